@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Platformer.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed class HostOptions
+{
+    public string Level { get; private set; }
+    public string DataDir { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string Screenshot { get; private set; }
+    public string Record { get; private set; }
+    public string Replay { get; private set; }
+    public int Seed { get; private set; } = 1;
+
+    public const string Usage =
+        "usage: Platformer [--level NAME] [--data-dir DIR] [--mute] [--fullscreen] [--headless] [--frames N]\n" +
+        "                  [--screenshot FILE] [--record FILE] [--replay FILE] [--seed N]";
+
+    /// <summary>Parses the options; null (with <paramref name="error"/>) for anything unknown or malformed.</summary>
+    public static HostOptions Parse(string[] args, out string error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            int Number()
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) throw new FormatException($"option {a} needs a whole number, not '{v}'");
+                return n;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--level": o.Level = Value(); break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--mute": o.Mute = true; break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--frames":
+                        o.Frames = Number();
+                        if (o.Frames < 0) throw new FormatException("option --frames needs a number of 0 or more");
+                        break;
+                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--record": o.Record = Value(); break;
+                    case "--replay": o.Replay = Value(); break;
+                    case "--seed": o.Seed = Number(); break;
+                    default: error = $"unknown option '{a}'"; return null;
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

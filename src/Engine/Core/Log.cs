@@ -1,0 +1,74 @@
+namespace Platformer.Engine;
+
+public enum LogKind { Message, Error }
+
+public readonly record struct LogEntry(LogKind Kind, string Text);
+
+/// <summary>
+/// The game's two kinds of log line. Safe to call from any thread: advertising callbacks arrive off the
+/// main thread. Entries are kept (up to a bound) so tests can observe them, and forwarded to listeners.
+/// </summary>
+public sealed class Log
+{
+    const int MaxKept = 4096;
+    readonly object gate = new();
+    readonly List<LogEntry> entries = new();
+    event Action<LogEntry> listeners;
+
+    /// <summary>Echo lines to the console (the desktop host turns this on).</summary>
+    public bool EchoToConsole { get; set; }
+
+    public void Message(string text) => Write(LogKind.Message, text);
+    public void Error(string text) => Write(LogKind.Error, text);
+
+    public event Action<LogEntry> Written
+    {
+        add { lock (gate) listeners += value; }
+        remove { lock (gate) listeners -= value; }
+    }
+
+    void Write(LogKind kind, string text)
+    {
+        var entry = new LogEntry(kind, text ?? "");
+        Action<LogEntry> copy;
+        lock (gate)
+        {
+            if (entries.Count == MaxKept) entries.RemoveRange(0, MaxKept / 2);
+            entries.Add(entry);
+            copy = listeners;
+        }
+        if (EchoToConsole)
+        {
+            if (kind == LogKind.Error) Console.Error.WriteLine(entry.Text);
+            else Console.WriteLine(entry.Text);
+        }
+        copy?.Invoke(entry);
+    }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (gate) return entries.ToArray(); }
+    }
+
+    public bool Contains(string text, LogKind? kind = null)
+    {
+        lock (gate)
+            foreach (var e in entries)
+                if (e.Text == text && (kind == null || e.Kind == kind)) return true;
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        int n = 0;
+        lock (gate)
+            foreach (var e in entries)
+                if (e.Text == text) n++;
+        return n;
+    }
+
+    public void Clear()
+    {
+        lock (gate) entries.Clear();
+    }
+}

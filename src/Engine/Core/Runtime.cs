@@ -1,0 +1,77 @@
+namespace Platformer.Engine;
+
+/// <summary>
+/// The engine: time, input, log, progress store, templates, scenes and the application. One fixed step of
+/// 1/60 s of game time per <see cref="Step"/>: input is folded in, time advances, the active scene runs its
+/// frame, then finished scene loads are applied.
+/// </summary>
+public sealed class Runtime
+{
+    readonly List<SceneObject> survivors = new();
+    int nextObjectId;
+
+    public Runtime(int seed = 1, IKeyValueStore store = null)
+    {
+        Seed = seed;
+        Log = new Log();
+        Store = store ?? new MemoryStore();
+        Scenes = new SceneManager(this);
+        Application = new Application(Log);
+        ActiveScene = new Scene(this, "", -1);
+        Current = this;
+    }
+
+    /// <summary>The runtime the game code runs in. Game singletons read the store and the log through it;
+    /// set by the newest runtime.</summary>
+    public static Runtime Current { get; set; }
+
+    public int Seed { get; }
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public Log Log { get; }
+    public IKeyValueStore Store { get; set; }
+    public TemplateRegistry Templates { get; } = new();
+    public SceneManager Scenes { get; }
+    public Application Application { get; }
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Engine facilities shared across scenes (audio backend, ad service, ...).</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public T GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    /// <summary>Raised after a scene has become the active one.</summary>
+    public event Action<Scene> SceneActivated;
+
+    internal int NextObjectId() => Interlocked.Increment(ref nextObjectId);
+
+    /// <summary>One fixed simulation step.</summary>
+    public void Step()
+    {
+        Input.BeginStep();
+        Time.Advance();
+        ActiveScene.RunFrame();
+        Scenes.ApplyFinishedLoads();
+    }
+
+    /// <summary>Keeps an object tree alive across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.root;
+        if (!survivors.Contains(root)) survivors.Add(root);
+    }
+
+    public bool IsKeptAcrossLoads(SceneObject obj) => survivors.Contains(obj.root);
+
+    internal void SwitchTo(Scene scene, Scene previous)
+    {
+        survivors.RemoveAll(static o => o.isDestroyed);
+        previous.Unload(o => survivors.Contains(o));
+        foreach (var s in survivors)
+            if (s.Scene == previous) scene.Adopt(s, previous);
+        ActiveScene = scene;
+        Input.ReleaseAll();
+        SceneActivated?.Invoke(scene);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Platformer.Engine;
+
+/// <summary>
+/// An animation controller's parameters: floats, bools and triggers by exact name. A trigger stays set
+/// until a transition uses it (or it is reset). The state machine that reads them lives beside this class.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+
+    public bool enabled { get; set; } = true;
+
+    public void SetFloat(string parameter, float value) => floats[parameter] = value;
+    public float GetFloat(string parameter) => floats.TryGetValue(parameter, out var v) ? v : 0f;
+    public void SetBool(string parameter, bool value) => bools[parameter] = value;
+    public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var v) && v;
+    public void SetTrigger(string parameter) => triggers.Add(parameter);
+    public void ResetTrigger(string parameter) => triggers.Remove(parameter);
+    public bool IsTriggerSet(string parameter) => triggers.Contains(parameter);
+
+    /// <summary>Uses up a set trigger; true when it was set.</summary>
+    public bool ConsumeTrigger(string parameter) => triggers.Remove(parameter);
+}

@@ -1,0 +1,157 @@
+namespace Platformer.Engine;
+
+/// <summary>
+/// Where a scene comes from. <see cref="Prepare"/> runs off the main thread (read and parse files);
+/// <see cref="Build"/> runs on the main thread between frames and creates the objects.
+/// </summary>
+public interface ISceneSource
+{
+    string Name { get; }
+    object Prepare();
+    void Build(Scene scene, object prepared);
+}
+
+/// <summary>A scene built by code.</summary>
+public sealed class CodeScene : ISceneSource
+{
+    readonly Action<Scene> build;
+    public CodeScene(string name, Action<Scene> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+    public string Name { get; }
+    public object Prepare() => null;
+    public void Build(Scene scene, object prepared) => build(scene);
+}
+
+/// <summary>A scene load in flight.</summary>
+public sealed class SceneLoadOperation
+{
+    internal Task<object> prepare;
+    internal ISceneSource source;
+    internal int buildIndex;
+
+    public string sceneName => source.Name;
+    public bool isDone { get; internal set; }
+    public bool failed { get; internal set; }
+    /// <summary>0 while reading, 0.9 once read, 1 when the scene is live.</summary>
+    public float progress => isDone ? 1f : prepare != null && prepare.IsCompleted ? 0.9f : 0f;
+}
+
+/// <summary>The registry of scenes by name and build index, and scene loading.</summary>
+public sealed class SceneManager
+{
+    readonly Runtime runtime;
+    readonly List<ISceneSource> sources = new();
+    readonly List<SceneLoadOperation> inFlight = new();
+
+    internal SceneManager(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Registers a scene; its build index is its position in registration order.</summary>
+    public int Register(ISceneSource source)
+    {
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].Name == source.Name) { sources[i] = source; return i; }
+        sources.Add(source);
+        return sources.Count - 1;
+    }
+
+    public int Count => sources.Count;
+    public int IndexOf(string name) => sources.FindIndex(s => s.Name == name);
+    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < sources.Count ? sources[buildIndex].Name : null;
+
+    /// <summary>Loads at once (start-up and tests). Returns false, logging why, when the scene is unknown
+    /// or fails to load; the current scene then keeps running.</summary>
+    public bool LoadScene(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) { runtime.Log.Error($"Scene '{name}' couldn't be loaded: it is not registered"); return false; }
+        return LoadScene(index);
+    }
+
+    public bool LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= sources.Count)
+        {
+            runtime.Log.Error($"Scene with build index {buildIndex} couldn't be loaded: it is not registered");
+            return false;
+        }
+        var source = sources[buildIndex];
+        object prepared;
+        try { prepared = source.Prepare(); }
+        catch (Exception e) { runtime.Log.Error(LoadFailure(source.Name, e)); return false; }
+        return Activate(source, buildIndex, prepared);
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) { runtime.Log.Error($"Scene '{name}' couldn't be loaded: it is not registered"); return null; }
+        return LoadSceneAsync(index);
+    }
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= sources.Count)
+        {
+            runtime.Log.Error($"Scene with build index {buildIndex} couldn't be loaded: it is not registered");
+            return null;
+        }
+        var source = sources[buildIndex];
+        var op = new SceneLoadOperation { source = source, buildIndex = buildIndex };
+        op.prepare = Task.Run(source.Prepare);
+        inFlight.Add(op);
+        return op;
+    }
+
+    public bool isLoading => inFlight.Count > 0;
+
+    /// <summary>Blocks until every load in flight has been read (tests and the headless host use it).</summary>
+    public void WaitForPendingReads()
+    {
+        foreach (var op in inFlight.ToArray())
+            try { op.prepare.Wait(); } catch { /* reported when it is applied */ }
+    }
+
+    /// <summary>Between frames: a load whose reading has finished becomes the active scene.</summary>
+    internal void ApplyFinishedLoads()
+    {
+        for (int i = 0; i < inFlight.Count; i++)
+        {
+            var op = inFlight[i];
+            if (!op.prepare.IsCompleted) continue;
+            inFlight.RemoveAt(i--);
+            if (op.prepare.IsFaulted)
+            {
+                op.failed = true;
+                op.isDone = true;
+                runtime.Log.Error(LoadFailure(op.source.Name, op.prepare.Exception?.InnerException ?? op.prepare.Exception));
+                continue;
+            }
+            op.failed = !Activate(op.source, op.buildIndex, op.prepare.Result);
+            op.isDone = true;
+        }
+    }
+
+    bool Activate(ISceneSource source, int buildIndex, object prepared)
+    {
+        var previous = runtime.ActiveScene;
+        var scene = new Scene(runtime, source.Name, buildIndex);
+        try
+        {
+            scene.Build(s => source.Build(s, prepared));
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error(LoadFailure(source.Name, e));
+            // The half-built scene is dropped; the current one keeps running.
+            scene.Unload(static _ => false);
+            return false;
+        }
+        runtime.SwitchTo(scene, previous);
+        return true;
+    }
+
+    static string LoadFailure(string name, Exception e) => $"Scene '{name}' couldn't be loaded: {e?.Message}";
+}
