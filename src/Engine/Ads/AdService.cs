@@ -108,8 +108,8 @@ public sealed class AdService
             try
             {
                 if (ad.destroyed) return;
-                if (Settings.noFill) ad.RaiseFailed(Settings.noFillMessage);
-                else ad.CompleteLoad();
+                if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
+                else ad.MarkLoaded();
             }
             finally
             {
@@ -127,7 +127,15 @@ public sealed class AdService
             if (Environment.TickCount64 > until) return false;
             Thread.Sleep(1);
         }
-        return true;
+        return WaitForEvents((int)Math.Max(0, until - Environment.TickCount64));
+    }
+
+    /// <summary>Blocks until every event raised so far has been delivered.</summary>
+    public bool WaitForEvents(int timeoutMs = 5000)
+    {
+        Task last;
+        lock (eventGate) last = eventChain;
+        return last.Wait(timeoutMs);
     }
 
     internal bool TryShow(Ad ad, AdKind kind, float seconds)
@@ -160,8 +168,16 @@ public sealed class AdService
         Raise(showing.ad.RaiseClosed);
     }
 
-    /// <summary>Events reach the game from a worker thread, like a real SDK's callbacks.</summary>
-    internal static void Raise(Action raise) => ThreadPool.QueueUserWorkItem(static a => ((Action)a)(), raise);
+    readonly object eventGate = new();
+    Task eventChain = Task.CompletedTask;
+
+    /// <summary>Events reach the game from a worker thread, like a real SDK's callbacks, one at a time and
+    /// in the order they happened.</summary>
+    internal void Raise(Action raise)
+    {
+        lock (eventGate)
+            eventChain = eventChain.ContinueWith(_ => raise(), TaskScheduler.Default);
+    }
 }
 
 /// <summary>An ad on screen: its countdown, whether it may be closed, and its close and click actions.</summary>
@@ -192,7 +208,7 @@ public sealed class AdShowing
         {
             rewardGiven = true;
             var s = service.Settings;
-            AdService.Raise(() => v.RaiseRewarded(new Reward(s.rewardAmount, s.rewardType)));
+            service.Raise(() => v.RaiseRewarded(new Reward(s.rewardAmount, s.rewardType)));
         }
     }
 
@@ -206,7 +222,7 @@ public sealed class AdShowing
     }
 
     /// <summary>A click on the ad itself: the player leaves for the advertiser (the house ad opens nothing).</summary>
-    public void Click() => AdService.Raise(ad.RaiseLeavingApplication);
+    public void Click() => service.Raise(ad.RaiseLeavingApplication);
 }
 
 /// <summary>What every kind of ad shares: a load with its answer, and the common events.</summary>
@@ -243,10 +259,16 @@ public abstract class Ad
         service.ScheduleLoad(this);
     }
 
-    internal void CompleteLoad()
+    /// <summary>The load has been answered: loaded at once, the event follows on the event thread.</summary>
+    internal void MarkLoaded()
     {
         lock (gate) loaded = true;
-        OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        service.Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
+    }
+
+    internal void KeepLoaded()
+    {
+        lock (gate) loaded = true;
     }
 
     /// <summary>Showing uses up the loaded ad; the next show needs a new load.</summary>
@@ -282,7 +304,7 @@ public sealed class InterstitialAd : Ad
     public void Show()
     {
         if (TakeLoaded() && !service.TryShow(this, AdKind.Interstitial, service.Settings.interstitialSeconds))
-            CompleteLoad(); // another ad is on screen: this one stays loaded
+            KeepLoaded(); // another ad is on screen: this one stays loaded
     }
 }
 
@@ -298,7 +320,7 @@ public sealed class RewardBasedVideoAd : Ad
     public void Show()
     {
         if (TakeLoaded() && !service.TryShow(this, AdKind.RewardedVideo, service.Settings.rewardedSeconds))
-            CompleteLoad();
+            KeepLoaded();
     }
 
     internal void RaiseStarted() => OnAdStarted?.Invoke(this, EventArgs.Empty);
