@@ -95,7 +95,7 @@ public static class TerrainGeometry
                             continue; // markers, not shapes
                         default:
                             throw new LevelLoadException(set.sourceFile ?? map.file, $"tileset '{set.name}' tile {tile.id}", "objectgroup",
-                                $"collision shape {shape.id} is a {shape.shape.ToString().ToLowerInvariant()}; use rectangles or polygons");
+                                $"collision shape {shape.id} is {(shape.shape == TiledShape.Ellipse ? "an ellipse" : "a " + shape.shape.ToString().ToLowerInvariant())}; use rectangles or polygons");
                     }
                     for (int i = 0; i < corners.Count; i++) corners[i] = origin + Flip(corners[i], flips, tw, th);
 
