@@ -16,6 +16,8 @@ public sealed class LevelObject : Component
     /// <summary>The object layer (or tile layer, for hazard areas) it came from.</summary>
     public string layerName { get; internal set; } = "";
     public TiledShape shape { get; internal set; }
+    /// <summary>For tile objects: the global tile id (flags masked off); 0 otherwise.</summary>
+    public int gid { get; internal set; }
     /// <summary>Width and height in world units (rectangles, ellipses, tile objects, hazard areas); zero for points.</summary>
     public Vector2 size { get; internal set; }
     /// <summary>Polygon and polyline corners in world units (y up) as offsets from the object's position, the

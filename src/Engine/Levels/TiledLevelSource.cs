@@ -87,7 +87,7 @@ public sealed class TiledLevelSource : ISceneSource
         var map = TiledReader.ReadMap(file);
         var level = new PreparedLevel { map = map };
         var units = new TiledUnits(map);
-        var images = new Dictionary<string, TileImage>(StringComparer.Ordinal);
+        var images = new Dictionary<string, Texture>(StringComparer.Ordinal);
         int tileLayerIndex = 0;
         foreach (var layer in map.AllLayers())
         {
@@ -146,7 +146,7 @@ public sealed class TiledLevelSource : ISceneSource
         return plan;
     }
 
-    static TileDraw[] Draws(TiledMap map, TiledLayer layer, TiledUnits units, Dictionary<string, TileImage> images, out Vector2 min, out Vector2 max)
+    static TileDraw[] Draws(TiledMap map, TiledLayer layer, TiledUnits units, Dictionary<string, Texture> images, out Vector2 min, out Vector2 max)
     {
         var draws = new List<TileDraw>();
         min = new Vector2(float.MaxValue);
@@ -166,7 +166,7 @@ public sealed class TiledLevelSource : ISceneSource
                     throw new LevelLoadException(set.sourceFile ?? map.file, $"tileset '{set.name}' tile {local}", "image", "the tile has no image");
                 if (!images.TryGetValue(path, out var image))
                 {
-                    image = tile?.image != null ? new TileImage(path, tile.imageWidth, tile.imageHeight) : new TileImage(path, set.imageWidth, set.imageHeight);
+                    image = tile?.image != null ? new Texture(path, tile.imageWidth, tile.imageHeight) : new Texture(path, set.imageWidth, set.imageHeight);
                     images[path] = image;
                 }
                 var (sx, sy, sw, sh) = set.SourceRect(local);
@@ -265,12 +265,31 @@ public sealed class TiledLevelSource : ISceneSource
                 root.AddComponent(new TileLayerRenderer
                 {
                     tiles = t.draws,
-                    sortingOrder = order?.value is int o ? o : -100 + t.tileLayerIndex,
+                    sortingLayer = SortingLayerOf(layer),
+                    sortingOrder = order?.value is int o ? o : t.tileLayerIndex,
                     color = Color.White.WithAlpha(layer.opacity),
                     min = t.min,
                     max = t.max,
                 });
             }
+        }
+
+        int SortingLayerOf(TiledLayer layer)
+        {
+            var p = layer.FindProperty("sortingLayer");
+            if (p == null) return SortingLayers.Midground;
+            return p.value switch
+            {
+                int n => n,
+                "Background" => SortingLayers.Background,
+                "Midground" => SortingLayers.Midground,
+                "Foreground" => SortingLayers.Foreground,
+                "Default" => SortingLayers.Default,
+                "Effects" => SortingLayers.Effects,
+                "Front" => SortingLayers.Front,
+                _ => throw new LevelLoadException(map.file, layer.ToString(), "sortingLayer",
+                    $"{p.value} is not a sorting layer (Background, Midground, Foreground, Default, Effects, Front, or an int)"),
+            };
         }
 
         static void Add(TerrainCollider collider, TerrainShape shape)
@@ -279,8 +298,8 @@ public sealed class TiledLevelSource : ISceneSource
             else collider.AddPolygon(shape.points);
         }
 
-        /// <summary>A hazard tile whose property "template" names a template spawns it over each of its areas;
-        /// its other properties set the template's fields.</summary>
+        /// <summary>A hazard tile whose property "template" names a template spawns it over each of its areas
+        /// (the tile's properties are on its <see cref="LevelObject"/>).</summary>
         void SpawnHazard(TerrainShape shape, TiledLayer layer)
         {
             var name = shape.tile?.FindProperty("template");
@@ -302,23 +321,27 @@ public sealed class TiledLevelSource : ISceneSource
                 className = templateName, layerName = layer.name, shape = shape.isBox ? TiledShape.Rectangle : TiledShape.Polygon,
                 size = shape.size, points = points, properties = shape.tile.properties,
             });
-            var props = new List<TiledProperty>();
-            foreach (var p in shape.tile.properties)
-                if (p.name is not ("template" or "hazard" or "oneWay")) props.Add(p);
-            binder.Apply(o, props, file, where, templateName);
         }
 
         void Spawn(SpawnPlan plan)
         {
             var obj = plan.obj;
-            SceneObject o;
-            Template template = null;
-            bool optional = IsOptional(obj);
-            if (!string.IsNullOrEmpty(obj.className) && !scene.Runtime.Templates.TryGet(obj.className, out template))
+            var templates = scene.Runtime.Templates;
+            string className = obj.className;
+            // A tile object without a class of its own takes its tile's, when that names a template (the
+            // art's tile classes such as "Ground" or "Decor" describe the tile, not a template).
+            if (string.IsNullOrEmpty(className) && obj.gid != 0)
             {
-                if (!optional) throw new LevelLoadException(map.file, obj.Describe(), "type", $"there is no template named '{obj.className}'");
-                scene.Runtime.Log.Message($"{map.file}: {obj.Describe()} is a marker: no template '{obj.className}' is registered and the object is optional");
+                var tileClass = map.TileFor(obj.gid)?.className;
+                if (!string.IsNullOrEmpty(tileClass) && templates.TryGet(tileClass, out _)) className = tileClass;
             }
+            Template template = null;
+            if (!string.IsNullOrEmpty(className) && !templates.TryGet(className, out template))
+            {
+                if (!IsOptional(obj)) throw new LevelLoadException(map.file, obj.Describe(), "type", $"there is no template named '{className}'");
+                scene.Runtime.Log.Message($"{map.file}: {obj.Describe()} is a marker: no template '{className}' is registered and the object is optional");
+            }
+            SceneObject o;
             if (template == null)
             {
                 o = scene.CreateObject(string.IsNullOrEmpty(obj.name) ? $"object {obj.id}" : obj.name);
@@ -335,23 +358,17 @@ public sealed class TiledLevelSource : ISceneSource
             if ((obj.flip & TiledFlip.Vertical) != 0) o.localScale *= new Vector3(1, -1, 1);
             o.AddComponent(new LevelObject
             {
-                tiledId = obj.id, tiledName = obj.name, className = obj.className, layerName = plan.layer.name,
-                shape = obj.shape, size = plan.size, points = plan.points, properties = obj.properties,
+                tiledId = obj.id, tiledName = obj.name, className = className ?? "", layerName = plan.layer.name,
+                shape = obj.shape, size = plan.size, points = plan.points, properties = obj.properties, gid = obj.gid,
             });
             if (obj.id != 0) objectsById[obj.id] = o;
             if (template != null)
             {
-                // A tile object inherits its tile's properties; its own win. "optional" is the loader's own.
+                // "optional" is the loader's own; every other property sets a field.
                 var props = new List<TiledProperty>(obj.properties.Count);
                 foreach (var p in obj.properties)
                     if (p.name != OptionalProperty) props.Add(p);
-                var tile = obj.gid != 0 ? map.TileFor(obj.gid) : null;
-                if (tile != null && tile.properties.Count > 0)
-                {
-                    foreach (var tp in tile.properties)
-                        if (obj.FindProperty(tp.name) == null) props.Add(tp);
-                }
-                binder.Apply(o, props, map.file, obj.Describe(), obj.className);
+                binder.Apply(o, props, map.file, obj.Describe(), className);
             }
             if (!plan.active) startInactive.Add(o);
         }

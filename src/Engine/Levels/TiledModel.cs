@@ -162,7 +162,7 @@ public sealed class TiledObject : TiledPropertyHolder
 {
     public int id;
     public string name = "";
-    /// <summary>"type" in Tiled 1.8 and 1.10, "class" in 1.9. A tile object without one takes its tile's.</summary>
+    /// <summary>"type" in Tiled 1.8 and 1.10, "class" in 1.9 (empty when the object has none of its own).</summary>
     public string className = "";
     public TiledShape shape;
     /// <summary>Pixels. For rectangles, ellipses and text the top-left corner, for tile objects the

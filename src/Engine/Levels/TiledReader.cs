@@ -256,7 +256,6 @@ public static class TiledReader
                     if (o.gid == 0) continue;
                     if (o.gid > maxGid || map.TilesetFor(o.gid) == null)
                         throw new LevelLoadException(map.file, o.Describe(), "gid", $"tile id {o.gid} is in no tileset of the map");
-                    if (string.IsNullOrEmpty(o.className)) o.className = map.TileFor(o.gid)?.className ?? "";
                 }
             }
         }

@@ -95,7 +95,7 @@ public struct DrawItem
 /// are <see cref="Texture.image"/> names relative to <c>content/sprites</c>. Collecting reuses its buffers:
 /// a steady frame allocates nothing.
 /// </summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     DrawItem[] items = new DrawItem[256];
     Vector2[] points = new Vector2[64];
@@ -152,6 +152,7 @@ public sealed class RenderList
                     case RepeatingLayer l: AddLayer(l); break;
                     case LineRenderer line: AddLine(line); break;
                     case ParticleSystem sys: AddParticles(sys); break;
+                    case TileLayerRenderer tiles: AddTiles(tiles); break;
                 }
             }
         }

@@ -34,11 +34,14 @@ public class TiledLevelTests
         Assert.Equal((2, "mover", "Mover", "Objects"), (info.tiledId, info.tiledName, info.className, info.layerName));
         Assert.Equal(new Vector2(2, 1), info.size);
 
-        // A tile object hangs from its bottom-left corner (40, 40); flipped, it is mirrored.
+        // A tile object hangs from its bottom-left corner (40, 40); flipped, it is mirrored. It has no class
+        // of its own, so it takes its tile's ("Coin"); the tile's properties describe the tile and set nothing.
         var tileCoin = Object(scene, 4);
         Near(new Vector2(5.5f, 0.5f), tileCoin.position);
         Assert.Equal(-1, tileCoin.localScale.X);
-        Assert.Equal(5, tileCoin.GetComponent<Coin>().value); // the tile's own property
+        Assert.Equal("Coin", tileCoin.template.name);
+        Assert.Equal(1, tileCoin.GetComponent<Coin>().value);
+        Assert.Equal(8, tileCoin.GetComponent<LevelObject>().gid);
 
         // A rectangle turned 90 degrees clockwise about its top-left corner (0, 0): centre (-4, 8).
         var turned = Object(scene, 6);
@@ -158,27 +161,99 @@ public class TiledLevelTests
     }
 
     [Fact]
-    public void Tile_layers_list_their_tiles_for_drawing()
+    public void Tile_layers_are_drawn_with_the_world_behind_the_objects()
     {
         var rt = LevelTestSupport.NewRuntime();
         var scene = LevelTestSupport.Load(rt, LevelTestSupport.BasicMap);
         var ground = scene.FindByName("Ground").GetComponent<TileLayerRenderer>();
         Assert.Equal(18, ground.tiles.Length);
-        Assert.Equal(-100, ground.sortingOrder);
-        // Row 3, column 2 (the slope, tile 2 of a 4-column sheet): bottom-left at world (2, 1).
-        var slope = Array.Find(ground.tiles, t => t.position == new Vector2(2, 1));
-        Assert.Equal((16, 0, 8, 8, TiledFlip.None), (slope.sourceX, slope.sourceY, slope.sourceWidth, slope.sourceHeight, slope.flip));
-        Assert.Equal(Vector2.One, slope.size);
-        Assert.EndsWith("tiny.png", slope.image.path);
-        Assert.Equal(TiledFlip.Horizontal, Array.Find(ground.tiles, t => t.position == new Vector2(5, 1)).flip);
+        Assert.Equal((SortingLayers.Midground, 0), (ground.sortingLayer, ground.sortingOrder));
         Assert.Equal((Vector2.Zero, new Vector2(8, 4)), (ground.min, ground.max));
-
         var decor = scene.FindByName("Decor").GetComponent<TileLayerRenderer>();
-        Assert.Equal(5, decor.sortingOrder);
+        Assert.Equal((SortingLayers.Midground, 5), (decor.sortingLayer, decor.sortingOrder));
         Assert.Equal(0.5f, decor.color.a);
-        // Tile 6 is in the second row of the sheet.
-        Assert.Contains(decor.tiles, t => t.sourceX == 16 && t.sourceY == 8);
-        Assert.Same(ground.tiles[0].image, decor.tiles[0].image);
+        Assert.Same(ground.tiles[0].texture, decor.tiles[0].texture); // one texture per tileset image
+        Assert.EndsWith("tiny.png", ground.tiles[0].texture.image);
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Camera.MainCameraTag;
+        camera.position = new Vector3(4, 2.5f, -10);
+        camera.AddComponent(new Camera { orthographicSize = 5.625f }); // 32 canvas pixels per unit
+        var list = new RenderList();
+        list.Collect(scene);
+        Assert.Equal(20, list.WorldCount);
+        var items = list.Items;
+        for (int i = 0; i < 18; i++) Assert.Same(ground, items[i].owner); // Ground first, then Decor
+        Assert.Same(decor, items[19].owner);
+
+        // The slope (tile 2 of a 4-column sheet) in column 2, row 3: world centre (2.5, 1.5).
+        var slope = FindItem(items, new Vector2(272, 212));
+        Assert.Equal(new RectF(16, 0, 8, 8), slope.source);
+        Assert.Equal(new Vector2(32, 32), slope.size);
+        Assert.Equal(new Vector2(16, 16), slope.origin);
+        Assert.False(slope.flipX);
+        Assert.True(FindItem(items, new Vector2(368, 212)).flipX); // its mirror in column 5
+        var leaf = FindItem(items, new Vector2(240, 148));           // decor tile 6 in column 1, row 1
+        Assert.Equal(new RectF(16, 8, 8, 8), leaf.source);
+        Assert.Equal(0.5f, leaf.tint.a);
+
+        // Out of view, nothing is drawn.
+        camera.position = new Vector3(100, 100, -10);
+        list.Collect(scene);
+        Assert.Equal(0, list.WorldCount);
+    }
+
+    static DrawItem FindItem(ReadOnlySpan<DrawItem> items, Vector2 position)
+    {
+        foreach (var d in items)
+            if (Vector2.Distance(d.position, position) < 1e-3f) return d;
+        throw new Xunit.Sdk.XunitException($"nothing drawn at {position}");
+    }
+
+    [Theory]
+    [InlineData(TiledFlip.None)]
+    [InlineData(TiledFlip.Horizontal)]
+    [InlineData(TiledFlip.Vertical)]
+    [InlineData(TiledFlip.Horizontal | TiledFlip.Vertical)]
+    [InlineData(TiledFlip.Diagonal)]
+    [InlineData(TiledFlip.Diagonal | TiledFlip.Horizontal)]
+    [InlineData(TiledFlip.Diagonal | TiledFlip.Vertical)]
+    [InlineData(TiledFlip.Diagonal | TiledFlip.Horizontal | TiledFlip.Vertical)]
+    public void A_flipped_tile_is_drawn_as_Tiled_shows_it(TiledFlip flip)
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register(new CodeScene("tiles", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.position = new Vector3(0.5f, 0.5f, -10);
+            cam.AddComponent(new Camera());
+            s.CreateObject("layer").AddComponent(new TileLayerRenderer
+            {
+                tiles = new[] { new TileDraw(new Texture("t.png", 8, 8), 0, 0, 8, 8, Vector2.Zero, Vector2.One, flip) },
+                max = Vector2.One,
+            });
+        }));
+        Assert.True(rt.Scenes.LoadScene("tiles"));
+        var list = new RenderList();
+        list.Collect(rt.ActiveScene);
+        var d = list.Items[0];
+
+        // Where a point of the tile image lands, in tile-local pixels (y down), for a tile of side 1.
+        foreach (var u in new[] { new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.2f), new Vector2(0.25f, 0.75f) })
+        {
+            // Tiled: the anti-diagonal flip first, then horizontal, then vertical.
+            var expected = u;
+            if ((flip & TiledFlip.Diagonal) != 0) expected = new Vector2(expected.Y, expected.X);
+            if ((flip & TiledFlip.Horizontal) != 0) expected.X = 1 - expected.X;
+            if ((flip & TiledFlip.Vertical) != 0) expected.Y = 1 - expected.Y;
+
+            // The draw item: flip the source, then turn clockwise about the origin (the centre).
+            var q = new Vector2(d.flipX ? 1 - u.X : u.X, d.flipY ? 1 - u.Y : u.Y) - new Vector2(0.5f);
+            float r = d.rotation * MathF.PI / 180f;
+            var turned = new Vector2(q.X * MathF.Cos(r) - q.Y * MathF.Sin(r), q.X * MathF.Sin(r) + q.Y * MathF.Cos(r));
+            var drawn = turned + new Vector2(0.5f);
+            Assert.True(Vector2.Distance(expected, drawn) < 1e-4f, $"{flip}: image point {u} shows at {drawn}, Tiled shows it at {expected}");
+        }
     }
 
     [Fact]

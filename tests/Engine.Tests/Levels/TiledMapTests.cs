@@ -37,7 +37,7 @@ public class TiledMapTests
         var objects = map.layers[2].objects;
         Assert.Equal("Mover", objects[1].className);          // written as "type" (Tiled 1.8, 1.10)
         Assert.Equal("Coin", objects[2].className);           // written as "class" (Tiled 1.9)
-        Assert.Equal("Coin", objects[3].className);           // a tile object takes its tile's class
+        Assert.Equal("", objects[3].className);               // a tile object of a "Coin" tile, no class of its own
         Assert.Equal(TiledShape.Tile, objects[3].shape);
         Assert.Equal(TiledFlip.Horizontal, objects[3].flip);
         Assert.Equal(TiledShape.Polyline, objects[4].shape);
