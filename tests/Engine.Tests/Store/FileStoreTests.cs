@@ -102,11 +102,13 @@ public class FileStoreTests
     [Fact]
     public void Keys_are_exact_strings_and_every_write_reaches_the_disk_at_once()
     {
-        using var dir = new TempFolder();
+        using var root = new TempFolder();
+        string folder = root.File(Path.Combine("share", "Platformer")); // not there yet, as on a fresh install
         var log = new Log();
-        var store = Open(dir, log);
-        Assert.False(File.Exists(dir.Main)); // a fresh install has nothing
+        var store = new FileStore(folder, log);
+        Assert.False(Directory.Exists(folder));
         Assert.Equal(7, store.GetInt("Coins", 7));
+        Assert.False(store.HasKey("Coins"));
 
         store.SetInt("choosenCharacterID", 2);
         store.SetInt("ChoosenCharacterInstanceID", -99);
@@ -117,11 +119,11 @@ public class FileStoreTests
         store.SetInt("odd \"key\" \\ with ünïcode", 5);
         store.SetInt("", 6);
 
-        var disk = OnDisk(dir.Main); // no flush, no dispose: the file is already complete
+        var disk = OnDisk(Path.Combine(folder, "progress.json")); // no flush, no dispose: the file is already complete
         Assert.Equal(8, disk.Count);
         Assert.Equal(-99, disk["ChoosenCharacterInstanceID"]);
 
-        var reopened = Open(dir, log);
+        var reopened = new FileStore(folder, log);
         Assert.Equal(2, reopened.GetInt("choosenCharacterID"));
         Assert.False(reopened.HasKey("ChoosenCharacterID"));
         Assert.Equal(-99, reopened.GetInt("ChoosenCharacterInstanceID"));
