@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
 
     const float InsideProbe = 1e-4f;
 
+    /// <summary>Ray casts made so far (diagnostics: the controller's ray budget is checked with it).</summary>
+    public long raycastCount { get; private set; }
+
     /// <summary>
     /// The nearest solid collider on <paramref name="layerMask"/> along the ray from <paramref name="origin"/>
     /// towards <paramref name="direction"/> (any length; it is normalised) within <paramref name="distance"/>.
@@ -34,6 +37,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.All)
     {
+        raycastCount++;
         Flush();
         float len = direction.Length();
         var dir = len > 0 ? direction / len : Vector2.Zero;
