@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         rayCallback = RayReport;
         insideCallback = InsideReport;
+        shortRayCallback = ShortRayReport;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
