@@ -100,8 +100,9 @@ public sealed class RenderList
     DrawItem[] items = new DrawItem[256];
     Vector2[] points = new Vector2[64];
     int count, pointCount;
-    readonly RendererOrder order = new();
-    readonly TintOrder tintOrder = new();
+    // Comparison delegates made once: sorting through an IComparer wraps it in a new delegate per call.
+    static readonly Comparison<Renderer> RendererOrder = CompareRenderers;
+    static readonly Comparison<ScreenTint> TintOrder = CompareTints;
     readonly List<ScreenTint> tintBuffer = new(4);
 
     // Projection of the frame being collected.
@@ -141,7 +142,7 @@ public sealed class RenderList
             camPos = new Vector2(p.X, p.Y);
             ppu = camera.pixelsPerUnit;
             view = camera.worldView;
-            ps.renderers.Sort(order);
+            ps.renderers.Sort(RendererOrder);
             for (int i = 0; i < ps.renderers.Count; i++)
             {
                 var r = ps.renderers[i];
@@ -170,7 +171,7 @@ public sealed class RenderList
             tintBuffer.Clear();
             for (int i = 0; i < ps.tints.Count; i++)
                 if (ps.tints[i].isVisible) tintBuffer.Add(ps.tints[i]);
-            tintBuffer.Sort(tintOrder);
+            tintBuffer.Sort(TintOrder);
             for (int i = 0; i < tintBuffer.Count; i++)
             {
                 var t = tintBuffer[i];
@@ -390,19 +391,13 @@ public sealed class RenderList
 
     static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    sealed class RendererOrder : IComparer<Renderer>
+    static int CompareRenderers(Renderer a, Renderer b)
     {
-        public int Compare(Renderer a, Renderer b)
-        {
-            if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
-            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-            return a.sequence.CompareTo(b.sequence);
-        }
+        if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        return a.sequence.CompareTo(b.sequence);
     }
 
-    sealed class TintOrder : IComparer<ScreenTint>
-    {
-        public int Compare(ScreenTint a, ScreenTint b) =>
-            a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
-    }
+    static int CompareTints(ScreenTint a, ScreenTint b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 }
