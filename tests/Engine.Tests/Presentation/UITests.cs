@@ -263,6 +263,28 @@ public class UITests
     }
 
     [Fact]
+    public void A_panel_cloned_and_put_under_the_canvas_takes_its_authored_place()
+    {
+        SceneObject canvas = null;
+        var (_, run, scene) = PresentationFixture.Load(s =>
+        {
+            canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+        });
+        var banner = new Template("StartBanner", sc =>
+        {
+            var o = sc.CreateObject("Startmenu");
+            o.AddComponent(new UIElement().Pin(new Vector2(0.5f, 1), new Vector2(200, 40), new Vector2(0, -20)));
+            o.AddComponent(new Panel());
+            return o;
+        });
+        var clone = scene.Instantiate(banner);
+        clone.SetParent(canvas, false);
+        run.Run(1);
+        Assert.Equal(new RectF(220, 300, 200, 40), clone.GetComponent<UIElement>().canvasRect);
+    }
+
+    [Fact]
     public void Window_pixels_map_to_canvas_pixels_with_y_up()
     {
         var screen = new Screen();
