@@ -47,10 +47,20 @@ internal sealed class PropertyBinder
         public MemberInfo member;
         public Type type;
 
+        public Site site;
+
         public void Set(object value)
         {
-            if (member is FieldInfo f) f.SetValue(behaviour, value);
-            else ((PropertyInfo)member).SetValue(behaviour, value);
+            try
+            {
+                if (member is FieldInfo f) f.SetValue(behaviour, value);
+                else ((PropertyInfo)member).SetValue(behaviour, value);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // A property setter refused the value: say so in the author's terms.
+                throw site.Fail($"{behaviour.GetType().Name}.{member.Name} refused the value: {e.InnerException.Message}");
+            }
         }
     }
 
@@ -106,6 +116,7 @@ internal sealed class PropertyBinder
             var g = groups[key];
             var site = new Site(file, where, g.single?.name ?? key, templateName);
             var target = FindTarget(behaviours, key, site);
+            target.site = site;
             if (g.single != null) SetWhole(target, g.single, root, site);
             else SetItems(target, g.items, root, new Site(file, where, key, templateName));
         }

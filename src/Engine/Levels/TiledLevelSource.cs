@@ -350,7 +350,11 @@ public sealed class TiledLevelSource : ISceneSource
             }
             else
             {
-                o = scene.Instantiate(template, new Vector3(plan.position, 0), plan.rotation);
+                try { o = scene.Instantiate(template, new Vector3(plan.position, 0), plan.rotation); }
+                catch (Exception e) when (e is not LevelLoadException)
+                {
+                    throw new LevelLoadException(map.file, obj.Describe(), "type", $"template '{className}' failed to build: {e.Message}", e);
+                }
                 if (!string.IsNullOrEmpty(obj.name)) o.name = obj.name;
             }
             // A tile object flipped in the editor is mirrored.

@@ -56,6 +56,8 @@ public class BrokenLevelTests
         ["int property holding text"] = (m, _) => Prop(m, 3, "value")["value"] = "two",
         ["bad colour"] = (m, _) => Prop(m, 2, "tint")["value"] = "#zz",
         ["unknown template"] = (m, _) => Obj(m, 2)["type"] = "Nobody",
+        ["template that fails to build"] = (m, _) => Obj(m, 2)["type"] = "Exploding",
+        ["value a setter refuses"] = (m, _) => SetProp(m, 2, "limited", "int", -1),
         ["unknown field"] = (m, _) => SetProp(m, 2, "speeed", "float", 3),
         ["text for a float"] = (m, _) => SetProp(m, 2, "speed", "string", "fast"),
         ["int for a bool"] = (m, _) => SetProp(m, 2, "flying", "int", 1),
@@ -93,6 +95,8 @@ public class BrokenLevelTests
     [InlineData("int property holding text", "object 3 'coinA', field 'value': is an int property but its value is a string")]
     [InlineData("bad colour", "object 2 'mover', field 'tint'|\"#zz\" is not a colour")]
     [InlineData("unknown template", "object 2 'mover', field 'type': there is no template named 'Nobody'")]
+    [InlineData("template that fails to build", "object 2 'mover', field 'type': template 'Exploding' failed to build: its sprite sheet is missing")]
+    [InlineData("value a setter refuses", "object 2 'mover', field 'limited': Mover.limited refused the value: must not be negative")]
     [InlineData("unknown field", "object 2 'mover', field 'speeed': template 'Mover' has no field of that name|speed")]
     [InlineData("text for a float", "object 2 'mover', field 'speed': a float field takes an int or float property; the property is a string (\"fast\")")]
     [InlineData("int for a bool", "field 'flying': a bool field takes a bool property")]

@@ -29,6 +29,12 @@ sealed class Mover : Behaviour
     public Vector2[] path;
     public Coin coin;
     public float rate { get; set; }
+    int limit;
+    public int limited
+    {
+        get => limit;
+        set => limit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
+    }
     public readonly int fixedValue = 3;
     public bool createdWithFields;
 
@@ -71,6 +77,7 @@ static class LevelTestSupport
             s.CreateObject("body", o).AddComponent(new Health());
             return o;
         });
+        rt.Templates.Register("Exploding", _ => throw new InvalidOperationException("its sprite sheet is missing"));
         rt.Templates.Register("Coin", s =>
         {
             var o = s.CreateObject("Coin");

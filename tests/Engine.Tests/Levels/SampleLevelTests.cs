@@ -81,3 +81,29 @@ public class SampleLevelTests
         new HeadlessRunner(rt).Run(30);
     }
 }
+
+public class LevelFrameCostTests
+{
+    [Fact]
+    public void A_loaded_level_runs_and_draws_its_frames_without_allocating()
+    {
+        var rt = new Runtime();
+        var scene = LevelTestSupport.Load(rt, Path.Combine(LevelTestSupport.LevelsFolder, "sample.tmj"));
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Camera.MainCameraTag;
+        camera.AddComponent(new Camera());
+        var list = new RenderList();
+        var run = new HeadlessRunner(rt);
+        void Frame(int i)
+        {
+            camera.position = new System.Numerics.Vector3(5 + i * 0.25f, 6, -10); // scrolls across the level
+            run.Run(1);
+            list.Collect(scene);
+        }
+        for (int i = 0; i < 10; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 10; i < 130; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.WorldCount > 30, $"{list.WorldCount} tiles drawn");
+    }
+}
