@@ -318,6 +318,11 @@ internal sealed class PropertyBinder
             if (v is not string name) throw Mistyped(t, ptype, v, site, "a string with a template name");
             return TemplateNamed(name, site);
         }
+        if (t == typeof(AudioClip))
+        {
+            if (v is not string clip) throw Mistyped(t, ptype, v, site, "a string with the sound's name");
+            return clip.Length == 0 ? null : new AudioClip(clip);
+        }
         if (IsReferenceType(t))
         {
             if (v is not TiledObjectRef r) throw Mistyped(t, ptype, v, site, "an object property (pick the object in Tiled)");
@@ -446,6 +451,7 @@ internal sealed class PropertyBinder
                 : IsPoint(element) ? ParsePoint(raw, element, site)
                 : element.IsEnum ? ParseEnum(raw, element, site)
                 : element == typeof(Template) ? TemplateNamed(raw, site) ?? throw site.Fail("the list has an empty template name")
+                : element == typeof(AudioClip) ? (raw.Length > 0 ? new AudioClip(raw) : throw site.Fail("the list has an empty sound name"))
                 : throw site.Fail($"a list of {element.Name} can't be set from a level file");
             values.Add(v);
         }

@@ -28,6 +28,7 @@ sealed class Mover : Behaviour
     public int amount;
     public Vector2[] path;
     public Coin coin;
+    public AudioClip sound;
     public float rate { get; set; }
     int limit;
     public int limited

@@ -77,6 +77,7 @@ public class TiledLevelTests
         Assert.Equal(new Vector2(1, 2), mover.offset);   // a class property with x and y
         Assert.Equal(new Vector3(1.5f, -2, 0), mover.start); // a string "x,y"
         Assert.Equal(MoveKind.Fast, mover.kind);
+        Assert.Equal("coin", mover.sound.name);
         Assert.Same(coinA, mover.target);
         Assert.Same(coinA.GetComponent<Coin>(), mover.coin); // a component reference
         Assert.Equal(new[] { Vector2.Zero, new Vector2(1, 2) }, mover.waypoints);
