@@ -26,8 +26,8 @@ namespace Platformer.Engine;
 /// with a dynamic or kinematic <see cref="PhysicsBody"/> (on its object or an ancestor); static scenery never
 /// sets off a trigger, triggers see other triggers, and colliders of the same body never pair. Notifications go
 /// to the behaviours of the collider's object and, when the body sits on an ancestor, of the body's object too.
-/// The world finds these pairs itself each step with its own overlap pass, because the library makes contacts
-/// only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
+/// The world finds these pairs itself each step with its own overlap pass (exact: touching counts, a gap does
+/// not), because the library makes contacts only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
 /// its triggers at the next step (the other side gets the exit).</para>
 /// <para>Units: one tile is one unit; the library moves a body at most 2 units per step.</para>
 /// </summary>
@@ -51,6 +51,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
     int syncedEpoch = -1;
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new();
+
+    static PhysicsWorld()
+    {
+        // The library's continuous collision pass allocates on every step that has a touching dynamic body,
+        // and nothing in this game moves fast enough to need it: tiles are a unit thick and bodies move well
+        // under the 60 units per second that could carry them through one in a step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     PhysicsWorld(Scene scene)
     {

@@ -133,4 +133,23 @@ public class BodyTests
         Assert.InRange(o.position.X, 2f, 4f);
         Assert.True(w.velocity.Length() > 0);
     }
+
+    [Fact]
+    public void A_steady_physics_frame_with_resting_bodies_and_a_trigger_allocates_nothing()
+    {
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        for (int i = 0; i < 3; i++) Crate(new Vector2(i * 2, 0.5f));
+        var hero = f.Object("hero", new Vector2(5, 0.5f), Layers.Player);
+        hero.AddComponent(new BoxCollider { size = Vector2.One });
+        hero.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        f.Box("coin", new Vector2(5, 0.5f), new Vector2(0.5f, 0.5f), Layers.Default, trigger: true);
+        f.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            hero.position = new Vector3(5 + (i % 2) * 0.01f, 0.5f, 0);
+            f.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
