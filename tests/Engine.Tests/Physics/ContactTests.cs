@@ -8,7 +8,6 @@ sealed class ContactProbe : Behaviour
 {
     public List<string> journal;
     public Action<ContactProbe, Collider> onEnter;
-    public Collision lastCollision;
     public Vector2 lastNormal;
 
     string Me => SceneObject.name;
