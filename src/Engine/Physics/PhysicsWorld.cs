@@ -162,6 +162,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public void Dispose(Scene s)
     {
+        // Objects kept across the load join the next scene's world; nothing may point into this one.
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); }
+        foreach (var b in bodies) { b.inWorld = false; b.body = null; }
+        foreach (var j in joints) { j.inWorld = false; j.joint = null; }
         world.Clear();
         colliders.Clear();
         bodies.Clear();
@@ -205,6 +209,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
+                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                b.body = null;
                 if (b.SceneObject != null)
                     foreach (var comp in b.SceneObject.Components)
                         if (comp is Collider oc && oc != c) Rebuild(oc);
@@ -265,7 +271,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var o = b.SceneObject;
         var p = o.position2D;
         float rot = o.rotation;
-        if (b.body == null)
+        if (b.body == null || b.body.World != world)
         {
             b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
             b.body.Tag = b;
@@ -411,6 +417,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var anchorB = j.connectedAnchor;
             var dj = new DistanceJoint(own.body, bodyB, Collider.A(j.anchor), Collider.A(anchorB), false);
             if (j.distance >= 0) dj.Length = j.distance;
+            else if (j.measuredDistance >= 0) dj.Length = j.measuredDistance;
+            else j.measuredDistance = dj.Length;
             dj.Frequency = j.frequency;
             dj.DampingRatio = j.dampingRatio;
             world.Add(dj);

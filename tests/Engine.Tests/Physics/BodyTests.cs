@@ -152,4 +152,42 @@ public class BodyTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_spring_keeps_its_measured_length_when_its_object_is_switched_off_and_on()
+    {
+        var b = Crate(new Vector2(0, 3));
+        var spring = b.SceneObject.AddComponent(new SpringJoint { connectedAnchor = new Vector2(0, 5) });
+        f.Step(1);
+        Assert.Equal(2f, spring.currentDistance, 3);
+        b.SceneObject.SetActive(false);
+        b.SceneObject.position = new Vector3(0, 0, 0);
+        b.SceneObject.SetActive(true);
+        f.Step(1);
+        Assert.Equal(2f, spring.currentDistance, 3);
+    }
+
+    [Fact]
+    public void Objects_kept_across_a_scene_load_join_the_next_scene_world()
+    {
+        var keeper = f.Object("keeper", new Vector2(2, 0), Layers.Player);
+        keeper.AddComponent(new BoxCollider { size = Vector2.One });
+        keeper.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        f.Step(1);
+        f.Runtime.KeepAcrossLoads(keeper);
+        var journal = new List<string>();
+        f.Runtime.Scenes.Register(new CodeScene("next", s =>
+        {
+            var coin = s.CreateObject("coin");
+            coin.position = new Vector3(2.5f, 0, 0);
+            coin.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
+            coin.AddComponent(new ContactProbe { journal = journal });
+        }));
+        Assert.True(f.Runtime.Scenes.LoadScene("next"));
+        f.Step(2);
+        var world = PhysicsWorld.Of(f.Scene);
+        Assert.Equal("next", f.Scene.name);
+        Assert.Equal("keeper", world.Raycast(Vector2.Zero, Vector2.UnitX, 5).sceneObject.name);
+        Assert.Contains("coin enter keeper", journal);
+    }
 }
