@@ -58,6 +58,33 @@ sealed class TestLevel : IDisposable
         return o.AddComponent(behaviour);
     }
 
+    /// <summary>A player as the levels carry it: box collider, kinematic body, controller on the ground
+    /// layer, animator. <paramref name="player"/> holds the authored values.</summary>
+    public static Player AddPlayer(Scene scene, float x, float y, Player player = null)
+    {
+        var o = scene.CreateObject("Player");
+        o.tag = "Player";
+        o.layer = Layers.Player;
+        o.position = new System.Numerics.Vector3(x, y, 0);
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(PlayerWidth, PlayerHeight) });
+        o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        o.AddComponent(new Controller2D { collisionMask = Layers.GetMask("Ground") });
+        o.AddComponent(new Animator());
+        return o.AddComponent(player ?? new Player { maxHealth = 3 });
+    }
+
+    public const float PlayerWidth = 0.8f, PlayerHeight = 1.4f;
+
+    /// <summary>A solid block of ground from (x0, y0) to (x1, y1).</summary>
+    public static SceneObject AddGround(Scene scene, float x0, float y0, float x1, float y1, string name = "Ground")
+    {
+        var o = scene.CreateObject(name);
+        o.layer = Layers.Ground;
+        o.position = new System.Numerics.Vector3((x0 + x1) / 2, (y0 + y1) / 2, 0);
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(x1 - x0, y1 - y0) });
+        return o;
+    }
+
     public static SoundManager AddSoundManager(Scene scene, SoundManager sm = null) =>
         Add(scene, "SoundManager", sm ?? new SoundManager
         {
