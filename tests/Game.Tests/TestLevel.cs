@@ -60,9 +60,9 @@ sealed class TestLevel : IDisposable
 
     /// <summary>A player as the levels carry it: box collider, kinematic body, controller on the ground
     /// layer, animator. <paramref name="player"/> holds the authored values.</summary>
-    public static Player AddPlayer(Scene scene, float x, float y, Player player = null)
+    public static Player AddPlayer(Scene scene, float x, float y, Player player = null, string name = "Player")
     {
-        var o = scene.CreateObject("Player");
+        var o = scene.CreateObject(name);
         o.tag = "Player";
         o.layer = Layers.Player;
         o.position = new System.Numerics.Vector3(x, y, 0);
