@@ -24,7 +24,8 @@ sealed class TestLevel : IDisposable
         Runner = new HeadlessRunner(Runtime);
         Runtime.Scenes.Register(new CodeScene("Level", build));
         Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene("Level"));
+        bool loaded = Runtime.Scenes.LoadScene("Level");
+        Assert.True(loaded, string.Join("\n", Runtime.Log.Entries));
     }
 
     public Scene Scene => Runtime.ActiveScene;
