@@ -89,9 +89,13 @@ public class UITests
         run.onClick = null;
         run.onPress = "MoveRight";
         run.onRelease = "StopMove";
+        m.Input.PointerMove(320, 130);
+        m.run.Run(1);
+        Assert.Equal(ButtonState.Highlighted, m.quit.state);
         m.Input.PointerDown(320, 180);
         m.run.Run(1);
         Assert.Equal(ButtonState.Pressed, run.state);
+        Assert.NotEqual(ButtonState.Highlighted, m.quit.state);
         Assert.Equal(new[] { "MoveRight" }, m.probe.calls);
         m.Input.PointerMove(10, 10);
         m.run.Run(3);
