@@ -72,7 +72,9 @@ public class TemplateTests
         Assert.Equal("run", anim.currentStateName);
         level.Runner.Release(Key.D).Press(Key.Space).Run(3);
         Assert.Equal("jump", anim.currentStateName);
-        level.Runner.Release(Key.Space).Run(40);
+        level.Runner.Release(Key.Space).Run(20);
+        Assert.Equal("fall", anim.currentStateName);
+        level.Run(20);
         Assert.Equal("idle", anim.currentStateName);
 
         level.Runner.Tap(Key.X);
@@ -82,6 +84,7 @@ public class TemplateTests
         LevelManager.Instance.KillPlayer();
         level.Run(2);
         Assert.Equal("dead", anim.currentStateName);
+        level.Run(60); // the body falls out of the level
         GameManager.Instance.GotoCheckPoint();
         level.Run(2);
         Assert.Equal("idle", anim.currentStateName);
@@ -137,8 +140,9 @@ public class TemplateTests
         Assert.True(fire.activeSelf);
         level.Run(40);
         Press(level, fire);
-        Assert.False(fire.activeSelf);
         Assert.Equal(0, GameManager.Instance.Bullet);
+        level.Run(1); // presses arrive after the frame steps; the next step hides the button
+        Assert.False(fire.activeSelf);
     }
 
     [Fact]
