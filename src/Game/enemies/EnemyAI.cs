@@ -123,8 +123,9 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IPlayerRespawnListener
         if (isUseProjectile)
         {
             var muzzle = PointSpawn != null ? PointSpawn.position2D : SceneObject.position2D;
-            if (Physics.Raycast(Scene, muzzle, _direction, detectDistance, shootableLayer, out var hit)
-                && hit.collider.SceneObject.GetComponent<Player>() != null)
+            var hit = Physics.Raycast(muzzle, _direction, detectDistance, shootableLayer);
+            // Only the first collider along the ray counts: a wall in between blocks the shot.
+            if (hit && hit.sceneObject.GetComponent<Player>() != null)
                 FireProjectile();
         }
     }

@@ -56,7 +56,7 @@ public sealed class Block : Behaviour, IPlayerRespawnListener
         if (player == null) return;
 
         // Only a player right below the block bumps it; touching the trigger from the side or above does nothing.
-        if (!Physics.Raycast(Scene, SceneObject.position2D, new Vector2(0, -1), BumpRayLength, PlayerMask, out _)) return;
+        if (!Physics.Raycast(SceneObject.position2D, new Vector2(0, -1), BumpRayLength, PlayerMask)) return;
         if (currentHitLeft < 1) return;
 
         player.SetForce(new Vector2(player.velocity.X, 0));
@@ -91,8 +91,7 @@ public sealed class Block : Behaviour, IPlayerRespawnListener
     /// <summary>Kills every damageable enemy standing on the block, throwing it up.</summary>
     public void CheckEnemiesOnTop()
     {
-        overlaps.Clear();
-        Physics.OverlapCircleAll(Scene, spawnPoint.position2D, sizeDetectEnemies, EnemiesMask, overlaps);
+        Physics.OverlapCircleAll(spawnPoint.position2D, sizeDetectEnemies, EnemiesMask, overlaps);
         foreach (var c in overlaps)
             c.SceneObject.GetComponent<ICanTakeDamage>()?.TakeDamage(KillDamage, new Vector2(0, pushEnemyUp), SceneObject);
     }

@@ -18,7 +18,7 @@ public sealed class BlockDestroyEffect : Behaviour
     public Vector2 forceMax;
     public float timeToLive = 2f;
 
-    Rigidbody rig;
+    PhysicsBody rig;
     BoxCollider col;
     SpriteRenderer rend;
     Color color;
@@ -29,7 +29,7 @@ public sealed class BlockDestroyEffect : Behaviour
 
     protected override void OnPlayStart()
     {
-        rig = GetComponent<Rigidbody>();
+        rig = GetComponent<PhysicsBody>();
         rend = GetComponent<SpriteRenderer>();
         col = GetComponent<BoxCollider>();
         // Passes through everything for a moment, so the pieces leave the block's place.

@@ -11,11 +11,11 @@ public sealed class SpawnItem : Behaviour
     public Vector2 minForce;
     public Vector2 maxForce;
 
-    Rigidbody rig;
+    PhysicsBody rig;
 
     protected override void OnPlayStart()
     {
-        rig = GetComponent<Rigidbody>();
+        rig = GetComponent<PhysicsBody>();
         rig.velocity = new Vector2(Random.Range(minForce.X, maxForce.X), Random.Range(minForce.Y, maxForce.Y));
         Destroy(SceneObject, timeToLive);
     }
