@@ -1,0 +1,345 @@
+namespace Platformer.Engine;
+
+/// <summary>An empty ad request; built once and reused for every load.</summary>
+public sealed class AdRequest
+{
+    public sealed class Builder
+    {
+        public AdRequest Build() => new();
+    }
+}
+
+public sealed class AdFailedToLoadEventArgs : EventArgs
+{
+    public AdFailedToLoadEventArgs(string message) => Message = message;
+    public string Message { get; }
+}
+
+/// <summary>The reward a rewarded video grants.</summary>
+public sealed class Reward : EventArgs
+{
+    public Reward(double amount, string type)
+    {
+        Amount = amount;
+        Type = type;
+    }
+    public double Amount { get; }
+    public string Type { get; }
+}
+
+public enum AdKind { Interstitial, RewardedVideo, Banner }
+
+/// <summary>
+/// The house advertising service, standing in for a real ad network: loads answer after the configured
+/// latency, on a worker thread, as a real SDK's callbacks would; a shown ad covers the screen with a
+/// countdown and a close button, which the host draws and feeds clicks into (<see cref="Showing"/>).
+/// </summary>
+public sealed class AdService
+{
+    readonly object gate = new();
+    readonly List<Ad> ads = new();
+    RewardBasedVideoAd rewardedVideo;
+
+    public AdService(AdSettings settings, Log log)
+    {
+        Settings = settings;
+        Log = log;
+    }
+
+    public AdSettings Settings { get; }
+    internal Log Log { get; }
+
+    /// <summary>Application ids the game has initialised the service with.</summary>
+    public List<string> InitialisedWith { get; } = new();
+
+    /// <summary>The ad on screen, or null. The host draws it on top of the game and routes input to it.</summary>
+    public AdShowing Showing { get; private set; }
+
+    /// <summary>Loads still waiting for their answer.</summary>
+    public int PendingLoads
+    {
+        get { lock (gate) return pendingLoads; }
+    }
+
+    int pendingLoads;
+
+    public static AdService Of(Runtime runtime)
+    {
+        var s = runtime.GetService<AdService>();
+        if (s == null)
+        {
+            s = new AdService(new AdSettings(), runtime.Log);
+            runtime.SetService(s);
+        }
+        return s;
+    }
+
+    public void Initialize(string applicationId)
+    {
+        lock (gate) InitialisedWith.Add(applicationId);
+    }
+
+    public InterstitialAd CreateInterstitial(string unitId) => Track(new InterstitialAd(this, unitId));
+
+    public BannerView CreateBanner(string unitId) => Track(new BannerView(this, unitId));
+
+    /// <summary>The single rewarded-video object; it outlives scenes.</summary>
+    public RewardBasedVideoAd RewardedVideo
+    {
+        get
+        {
+            lock (gate) return rewardedVideo ??= Track(new RewardBasedVideoAd(this));
+        }
+    }
+
+    T Track<T>(T ad) where T : Ad
+    {
+        lock (gate) ads.Add(ad);
+        return ad;
+    }
+
+    /// <summary>Answers a load after the latency, off the calling thread.</summary>
+    internal void ScheduleLoad(Ad ad)
+    {
+        lock (gate) pendingLoads++;
+        var delay = TimeSpan.FromSeconds(Settings.latencySeconds);
+        Task.Delay(delay).ContinueWith(_ =>
+        {
+            try
+            {
+                if (ad.destroyed) return;
+                if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
+                else ad.MarkLoaded();
+            }
+            finally
+            {
+                lock (gate) pendingLoads--;
+            }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Blocks until every load in flight has answered (tests and headless runs).</summary>
+    public bool WaitForLoads(int timeoutMs = 5000)
+    {
+        var until = Environment.TickCount64 + timeoutMs;
+        while (PendingLoads > 0)
+        {
+            if (Environment.TickCount64 > until) return false;
+            Thread.Sleep(1);
+        }
+        return WaitForEvents((int)Math.Max(0, until - Environment.TickCount64));
+    }
+
+    /// <summary>Blocks until every event raised so far has been delivered.</summary>
+    public bool WaitForEvents(int timeoutMs = 5000)
+    {
+        Task last;
+        lock (eventGate) last = eventChain;
+        return last.Wait(timeoutMs);
+    }
+
+    internal bool TryShow(Ad ad, AdKind kind, float seconds)
+    {
+        lock (gate)
+        {
+            if (Showing != null) return false;
+            Showing = new AdShowing(this, ad, kind, seconds);
+        }
+        Raise(ad.RaiseOpening);
+        if (ad is RewardBasedVideoAd v) Raise(v.RaiseStarted);
+        return true;
+    }
+
+    /// <summary>Advances the ad on screen by real time; the host calls it every frame, paused or not.</summary>
+    public void Update(float unscaledSeconds)
+    {
+        AdShowing s;
+        lock (gate) s = Showing;
+        s?.Advance(unscaledSeconds);
+    }
+
+    internal void Closed(AdShowing showing)
+    {
+        lock (gate)
+        {
+            if (Showing != showing) return;
+            Showing = null;
+        }
+        Raise(showing.ad.RaiseClosed);
+    }
+
+    readonly object eventGate = new();
+    Task eventChain = Task.CompletedTask;
+
+    /// <summary>Events reach the game from a worker thread, like a real SDK's callbacks, one at a time and
+    /// in the order they happened.</summary>
+    internal void Raise(Action raise)
+    {
+        lock (eventGate)
+            eventChain = eventChain.ContinueWith(_ => raise(), TaskScheduler.Default);
+    }
+}
+
+/// <summary>An ad on screen: its countdown, whether it may be closed, and its close and click actions.</summary>
+public sealed class AdShowing
+{
+    readonly AdService service;
+    internal readonly Ad ad;
+    bool rewardGiven;
+
+    internal AdShowing(AdService service, Ad ad, AdKind kind, float seconds)
+    {
+        this.service = service;
+        this.ad = ad;
+        Kind = kind;
+        SecondsLeft = seconds;
+    }
+
+    public AdKind Kind { get; }
+    public float SecondsLeft { get; private set; }
+    public bool CanClose => SecondsLeft <= 0 || Kind == AdKind.RewardedVideo;
+    public string Title => Kind == AdKind.RewardedVideo ? "Watch to earn a reward" : "Thanks for playing!";
+
+    internal void Advance(float dt)
+    {
+        if (SecondsLeft <= 0) return;
+        SecondsLeft = Math.Max(0, SecondsLeft - dt);
+        if (SecondsLeft == 0 && ad is RewardBasedVideoAd v && !rewardGiven)
+        {
+            rewardGiven = true;
+            var s = service.Settings;
+            service.Raise(() => v.RaiseRewarded(new Reward(s.rewardAmount, s.rewardType)));
+        }
+    }
+
+    /// <summary>The close button. An interstitial closes once its countdown is over; a rewarded video may
+    /// be closed early, forfeiting its reward.</summary>
+    public bool Close()
+    {
+        if (!CanClose) return false;
+        service.Closed(this);
+        return true;
+    }
+
+    /// <summary>A click on the ad itself: the player leaves for the advertiser (the house ad opens nothing).</summary>
+    public void Click() => service.Raise(ad.RaiseLeavingApplication);
+}
+
+/// <summary>What every kind of ad shares: a load with its answer, and the common events.</summary>
+public abstract class Ad
+{
+    readonly object gate = new();
+    internal readonly AdService service;
+    bool loaded;
+    internal volatile bool destroyed;
+
+    internal Ad(AdService service, string unitId)
+    {
+        this.service = service;
+        UnitId = unitId;
+    }
+
+    public string UnitId { get; private set; }
+
+    public event EventHandler<EventArgs> OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs> OnAdFailedToLoad;
+    public event EventHandler<EventArgs> OnAdOpening;
+    public event EventHandler<EventArgs> OnAdClosed;
+    public event EventHandler<EventArgs> OnAdLeavingApplication;
+
+    public bool IsLoaded()
+    {
+        lock (gate) return loaded && !destroyed;
+    }
+
+    protected void RequestLoad(string unitId = null)
+    {
+        if (destroyed) return;
+        if (unitId != null) UnitId = unitId;
+        service.ScheduleLoad(this);
+    }
+
+    /// <summary>The load has been answered: loaded at once, the event follows on the event thread.</summary>
+    internal void MarkLoaded()
+    {
+        lock (gate) loaded = true;
+        service.Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
+    }
+
+    internal void KeepLoaded()
+    {
+        lock (gate) loaded = true;
+    }
+
+    /// <summary>Showing uses up the loaded ad; the next show needs a new load.</summary>
+    protected bool TakeLoaded()
+    {
+        lock (gate)
+        {
+            if (!loaded || destroyed) return false;
+            loaded = false;
+            return true;
+        }
+    }
+
+    public virtual void Destroy()
+    {
+        destroyed = true;
+        lock (gate) loaded = false;
+    }
+
+    internal void RaiseFailed(string message) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message));
+    internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+    internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+    internal void RaiseLeavingApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+}
+
+public sealed class InterstitialAd : Ad
+{
+    internal InterstitialAd(AdService service, string unitId) : base(service, unitId) { }
+
+    public void LoadAd(AdRequest request) => RequestLoad();
+
+    /// <summary>Shows the ad when it is loaded; does nothing otherwise.</summary>
+    public void Show()
+    {
+        if (TakeLoaded() && !service.TryShow(this, AdKind.Interstitial, service.Settings.interstitialSeconds))
+            KeepLoaded(); // another ad is on screen: this one stays loaded
+    }
+}
+
+public sealed class RewardBasedVideoAd : Ad
+{
+    internal RewardBasedVideoAd(AdService service) : base(service, null) { }
+
+    public event EventHandler<EventArgs> OnAdStarted;
+    public event EventHandler<Reward> OnAdRewarded;
+
+    public void LoadAd(AdRequest request, string unitId) => RequestLoad(unitId);
+
+    public void Show()
+    {
+        if (TakeLoaded() && !service.TryShow(this, AdKind.RewardedVideo, service.Settings.rewardedSeconds))
+            KeepLoaded();
+    }
+
+    internal void RaiseStarted() => OnAdStarted?.Invoke(this, EventArgs.Empty);
+    internal void RaiseRewarded(Reward reward) => OnAdRewarded?.Invoke(this, reward);
+}
+
+/// <summary>A banner at the top of the screen; the host draws it while it is shown.</summary>
+public sealed class BannerView : Ad
+{
+    internal BannerView(AdService service, string unitId) : base(service, unitId) { }
+
+    public bool isShown { get; private set; }
+
+    public void LoadAd(AdRequest request) => RequestLoad();
+    public void Show() { if (!destroyed) isShown = true; }
+    public void Hide() => isShown = false;
+    public override void Destroy()
+    {
+        isShown = false;
+        base.Destroy();
+    }
+}
