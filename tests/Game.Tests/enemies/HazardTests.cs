@@ -47,7 +47,7 @@ public class HazardTests
         Place(player, 5 + dx, feet: -0.5f); // centre at y 0.25, level with the hazard
         player.velocity = new Vector3(vx, vy, 0);
 
-        level.Run(1);
+        level.Run(2); // in at the next physics step, staying from the one after
 
         Assert.Equal(new Vector3(ex, ey, 0), player.velocity);
         Assert.Equal(7, player.Health);
@@ -66,7 +66,7 @@ public class HazardTests
         Freeze(player);
         Place(player, 5);
 
-        level.Run(1);
+        level.Run(2);
         Assert.Equal(9, player.Health);
         level.RunSeconds(0.45f);
         Assert.Equal(9, player.Health);
@@ -92,7 +92,7 @@ public class HazardTests
         Freeze(player); // stays above the hazard, inside its trigger
         Place(player, 5, feet: 0.4f);
 
-        level.Run(1);
+        level.Run(2);
         Assert.Equal(new Vector3(0, 10, 0), player.velocity);
         var hit = Assert.Single(probe.hits);
         Assert.Equal(2f, hit.damage);
@@ -120,7 +120,7 @@ public class HazardTests
         Freeze(player);
         Place(player, 5, feet: 0.6f);
 
-        level.Run(1);
+        level.Run(2);
 
         Assert.Equal(1, enemy.currentHitLeft);
         Assert.False(enemy.isPlaying); // the 0.35 s pause of a hit

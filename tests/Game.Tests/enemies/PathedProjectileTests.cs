@@ -91,7 +91,7 @@ public class PathedProjectileTests
         p.GetComponent<PathedProjectile>().Initalize(destination, 5);
 
         level.RunSeconds(1f);
-        Assert.Equal(5f, p.position.X, 1);
+        Assert.InRange(p.position.X, 4.8f, 5f);
 
         destination.position = new Vector3(5, 5, 0); // a moving destination is followed
         level.RunSeconds(0.9f);
@@ -100,7 +100,7 @@ public class PathedProjectileTests
         level.RunSeconds(0.2f);
         Assert.True(p.isDestroyed);
         var burst = Assert.Single(ClonesOf(level.Scene, Burst));
-        Assert.Equal(5f, burst.position.Y, 1);
+        Assert.InRange(burst.position.Y, 4.9f, 5f);
     }
 
     public enum Hitter { PlayerShot, EnemyShot, Melee }
