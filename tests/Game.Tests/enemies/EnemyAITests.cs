@@ -236,7 +236,7 @@ public class EnemyAITests
 
         // Walked to the ledge's left end, back to its right end, and never past either.
         Assert.InRange(onLedge.SceneObject.position.X, -40f, -36f);
-        Assert.True(onLedge.SceneObject.position.Y > 5);
+        Assert.Equal(5f, onLedge.SceneObject.position.Y, 2);
         Assert.True(walkOff.SceneObject.position.Y < 0, "walked off the edge and fell");
     }
 
@@ -253,11 +253,17 @@ public class EnemyAITests
         Assert.True(falling.SceneObject.localScale.X > 0);
     }
 
-    static EnemyAI Shooter(Scene s, float x) => Walker(s, x, ai: new EnemyAI
+    static EnemyAI Shooter(Scene s, float x)
     {
-        moveSpeed = 0, isUseProjectile = true, projectile = ShotProbe.Template, fireRate = 1, detectDistance = 10,
-        shootableLayer = Layers.GetMask("Player", "Ground"), maxHitToKill = 10,
-    });
+        var muzzle = Thing(s, "Muzzle", x, 0.4f);
+        var enemy = Walker(s, x, ai: new EnemyAI
+        {
+            moveSpeed = 0, isUseProjectile = true, projectile = ShotProbe.Template, fireRate = 1, detectDistance = 10,
+            shootableLayer = Layers.GetMask("Player", "Ground"), maxHitToKill = 10, PointSpawn = muzzle,
+        });
+        muzzle.SetParent(enemy.SceneObject);
+        return enemy;
+    }
 
     [Fact]
     public void A_shooter_fires_no_faster_than_its_rate_once_it_has_patrolled_that_long()
@@ -349,7 +355,7 @@ public class EnemyAITests
 
         enemy.OnPlayerRespawnInThisCheckPoint(null, GameManager.Instance.Player);
 
-        Assert.Equal(new Vector3(0, EnemyHalfSize, 0), enemy.SceneObject.position);
+        Assert.Equal(Vector3.Zero, enemy.SceneObject.position);
         Assert.Equal(new Vector3(1.5f, 1.5f, 0), enemy.SceneObject.localScale);
         Assert.Equal(new Vector2(-1, 0), enemy.Direction);
         Assert.Equal(Vector3.Zero, enemy.Velocity);

@@ -44,7 +44,7 @@ public class HazardTests
             Hazard(s, 5, 0.25f, new GiveDamageToPlayer { DamageToPlayer = 3 });
         });
         Freeze(player);
-        Place(player, 5 + dx, feet: -0.5f); // centre at y 0.25, level with the hazard
+        Place(player, 5 + dx, feet: -0.5f); // not above the hazard's centre
         player.velocity = new Vector3(vx, vy, 0);
 
         level.Run(2); // in at the next physics step, staying from the one after
@@ -90,7 +90,7 @@ public class HazardTests
             });
         });
         Freeze(player); // stays above the hazard, inside its trigger
-        Place(player, 5, feet: 0.4f);
+        Place(player, 5, feet: 0.5f);
 
         level.Run(2);
         Assert.Equal(new Vector3(0, 10, 0), player.velocity);
@@ -113,7 +113,7 @@ public class HazardTests
         using var level = Level(s =>
         {
             enemy = Walker(s, 5, ai: new EnemyAI { moveSpeed = 0, maxHitToKill = 2 });
-            enemy.SceneObject.AddComponent(new BoxCollider { size = new Vector2(1, 1), isTrigger = true });
+            enemy.SceneObject.AddComponent(new BoxCollider { size = new Vector2(1, 1), offset = new Vector2(0, EnemyHalfSize), isTrigger = true });
             enemy.SceneObject.AddComponent(new GiveDamageToPlayer { DamageToPlayer = 1, canBeKillOnHead = true });
             player = Player(s, -10);
         });

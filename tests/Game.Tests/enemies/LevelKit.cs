@@ -37,14 +37,15 @@ static class LevelKit
         return (game, level);
     }
 
-    /// <summary>A player of 0.8 x 1.5 standing with its feet at (<paramref name="x"/>, <paramref name="feet"/>).</summary>
+    /// <summary>A player of 0.8 x 1.5 whose position is its feet, as the art's pivot is: standing at
+    /// (<paramref name="x"/>, <paramref name="feet"/>).</summary>
     public static Player Player(Scene s, float x, float feet = 0, int maxHealth = 10)
     {
         var o = s.CreateObject("Player");
         o.tag = "Player";
         o.layer = Layers.Player;
-        o.position = new Vector3(x, feet + PlayerHalfHeight, 0);
-        o.AddComponent(new BoxCollider { size = new Vector2(0.8f, 2 * PlayerHalfHeight) });
+        o.position = new Vector3(x, feet, 0);
+        o.AddComponent(new BoxCollider { size = new Vector2(0.8f, 2 * PlayerHalfHeight), offset = new Vector2(0, PlayerHalfHeight) });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
         o.AddComponent(new Controller2D { collisionMask = GroundMask });
         o.AddComponent(new Animator());
@@ -59,13 +60,13 @@ static class LevelKit
         return o;
     }
 
-    /// <summary>A walking enemy of 0.8 x 0.8 standing with its feet at (<paramref name="x"/>, <paramref name="feet"/>).</summary>
+    /// <summary>A walking enemy of 0.8 x 0.8 whose position is its feet, standing at (<paramref name="x"/>, <paramref name="feet"/>).</summary>
     public static EnemyAI Walker(Scene s, float x, float feet = 0, EnemyAI ai = null, string name = "Enemy")
     {
         var o = s.CreateObject(name);
         o.layer = Layers.Enemies;
-        o.position = new Vector3(x, feet + EnemyHalfSize, 0);
-        o.AddComponent(new BoxCollider { size = new Vector2(2 * EnemyHalfSize, 2 * EnemyHalfSize) });
+        o.position = new Vector3(x, feet, 0);
+        o.AddComponent(new BoxCollider { size = new Vector2(2 * EnemyHalfSize, 2 * EnemyHalfSize), offset = new Vector2(0, EnemyHalfSize) });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
         o.AddComponent(new Controller2D { collisionMask = GroundMask });
         return o.AddComponent(ai ?? new EnemyAI());
@@ -112,7 +113,7 @@ static class LevelKit
 
     /// <summary>Puts the player with its feet at (x, feet); it enters triggers there at the next physics step.</summary>
     public static void Place(Player p, float x, float feet = 0) =>
-        p.SceneObject.position = new Vector3(x, feet + PlayerHalfHeight, 0);
+        p.SceneObject.position = new Vector3(x, feet, 0);
 
     /// <summary>Keeps the player still: its own steps stop, so velocities set by others can be read as set.</summary>
     public static void Freeze(Player p) => p.enabled = false;
