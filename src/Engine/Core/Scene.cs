@@ -480,11 +480,22 @@ public sealed class Scene
             objects.Add(o);
             foreach (var c in o.Components)
             {
-                if (c is Behaviour b && b.created) Register(b);
+                if (c is Behaviour b && b.created)
+                {
+                    Register(b);
+                    // Loaded away before its first frame: its play start is still owed, here.
+                    if (b.startQueued) startQueue.Add(b);
+                }
                 c.MovedToScene(from, this);
             }
         }
         roots.Add(root);
+
+        // Destroys already asked for follow the objects.
+        for (int i = 0; i < from.delayedDestroys.Count; i++)
+            if (from.delayedDestroys[i].obj.Scene == this) { delayedDestroys.Add(from.delayedDestroys[i]); from.delayedDestroys.RemoveAt(i--); }
+        for (int i = 0; i < from.destroyQueue.Count; i++)
+            if (from.destroyQueue[i].Scene == this) { destroyQueue.Add(from.destroyQueue[i]); from.destroyQueue.RemoveAt(i--); }
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)

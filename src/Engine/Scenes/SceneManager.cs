@@ -25,14 +25,16 @@ public sealed class CodeScene : ISceneSource
     public void Build(Scene scene, object prepared) => build(scene);
 }
 
-/// <summary>A scene load in flight.</summary>
+/// <summary>A scene load in flight. A load that cannot start (an unknown scene) is an operation that is
+/// already done and failed, so a loading screen polling it needs no special case.</summary>
 public sealed class SceneLoadOperation
 {
     internal Task<object> prepare;
     internal ISceneSource source;
     internal int buildIndex;
+    internal string name;
 
-    public string sceneName => source.Name;
+    public string sceneName => name;
     public bool isDone { get; internal set; }
     public bool failed { get; internal set; }
     /// <summary>0 while reading, 0.9 once read, 1 when the scene is live.</summary>
@@ -84,10 +86,17 @@ public sealed class SceneManager
         return Activate(source, buildIndex, prepared);
     }
 
+    /// <summary>Starts loading: the scene is read off the main thread and becomes the active scene between
+    /// two frames, at the first step after the reading ends. An unknown scene is logged and gives an
+    /// operation that is already done and failed; the current scene keeps running.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         int index = IndexOf(name);
-        if (index < 0) { runtime.Log.Error($"Scene '{name}' couldn't be loaded: it is not registered"); return null; }
+        if (index < 0)
+        {
+            runtime.Log.Error($"Scene '{name}' couldn't be loaded: it is not registered");
+            return FailedAtOnce(name);
+        }
         return LoadSceneAsync(index);
     }
 
@@ -96,14 +105,16 @@ public sealed class SceneManager
         if (buildIndex < 0 || buildIndex >= sources.Count)
         {
             runtime.Log.Error($"Scene with build index {buildIndex} couldn't be loaded: it is not registered");
-            return null;
+            return FailedAtOnce(null);
         }
         var source = sources[buildIndex];
-        var op = new SceneLoadOperation { source = source, buildIndex = buildIndex };
+        var op = new SceneLoadOperation { source = source, buildIndex = buildIndex, name = source.Name };
         op.prepare = Task.Run(source.Prepare);
         inFlight.Add(op);
         return op;
     }
+
+    static SceneLoadOperation FailedAtOnce(string name) => new() { name = name, buildIndex = -1, isDone = true, failed = true };
 
     public bool isLoading => inFlight.Count > 0;
 

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Engine.Tests;
+
+/// <summary>A steady frame of a busy scene allocates nothing (the same scene as the runtime benchmark).</summary>
+public class SteadyFrameAllocationTests
+{
+    sealed class Walker : Behaviour
+    {
+        static readonly WaitForSeconds Pause = new(0.05f);
+        Vector3 velocity;
+        public int beats, pings;
+        public bool repeat;
+
+        protected internal override void OnPlayStart()
+        {
+            velocity = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), 0);
+            StartSequence(Beat());
+            if (repeat) InvokeRepeating(nameof(Ping), 0.1f, 0.1f);
+        }
+
+        public void Ping() => pings++;
+
+        protected internal override void AfterUpdates() => SceneObject.localRotation += 1f;
+
+        protected internal override void FrameStep() => position += velocity * Time.deltaTime;
+
+        IEnumerator Beat()
+        {
+            while (true)
+            {
+                yield return null;
+                beats++;
+                yield return Pause;
+                beats++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // every tenth one also runs a repeating call by name
+    public void A_hundred_steady_frames_of_a_thousand_sequenced_behaviours_allocate_nothing(bool repeatingCalls)
+    {
+        var rt = new Runtime(seed: 1);
+        rt.Scenes.Register(new CodeScene("busy", s =>
+        {
+            for (int i = 0; i < 1000; i++) s.CreateObject("walker " + i).AddComponent(new Walker { repeat = repeatingCalls && i % 10 == 0 });
+        }));
+        rt.Scenes.LoadScene("busy");
+        for (int i = 0; i < 120; i++) rt.Step();
+        var walker = rt.ActiveScene.FindFirst<Walker>();
+        int beatsBefore = walker.beats, pingsBefore = walker.pings;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rt.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1000, rt.ActiveScene.Scheduler.RunningCount);
+        Assert.Equal(50, walker.beats - beatsBefore); // the sequences really ran: 2 beats every 4 frames
+        Assert.InRange(walker.pings - pingsBefore, repeatingCalls ? 16 : 0, repeatingCalls ? 17 : 0); // every 6 frames
+    }
+}
