@@ -125,13 +125,6 @@ static class FloatingTextProbe
     public static readonly Template Template = new("FloatingTextProbe", s => s.CreateObject("FloatingText"));
 }
 
-/// <summary>Something that can be hit and remembers how.</summary>
-sealed class DamageProbe : Behaviour, ICanTakeDamage
-{
-    public readonly List<(float damage, Vector2 force, SceneObject instigator)> hits = new();
-    public void TakeDamage(float damage, Vector2 force, SceneObject instigator) => hits.Add((damage, force, instigator));
-}
-
 /// <summary>A projectile that only remembers who launched it where; it never moves or hits.</summary>
 sealed class ShotProbe : Projectile
 {
