@@ -333,7 +333,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (body.BodyType != BodyType.Dynamic) return;
         float area = 0;
         foreach (var f in body.FixtureList) area += f.Shape.MassData.Area;
-        if (area <= 0) return;
+        if (area <= 0)
+        {
+            // With every collider switched off the body still weighs its mass and turns like a unit square,
+            // so a torque given meanwhile (debris passing through things at first) is not lost.
+            body.Mass = b.mass;
+            if (!body.FixedRotation) body.Inertia = b.mass / 6f;
+            return;
+        }
         float density = b.mass / area;
         foreach (var f in body.FixtureList) f.Shape.Density = density;
         body.ResetMassData();
@@ -397,7 +404,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         if (c.ownsBody) world.Remove(c.body);
-        else if (c.body.World != null) foreach (var f in c.fixtures) c.body.Remove(f);
+        else if (c.body.World != null)
+        {
+            foreach (var f in c.fixtures) c.body.Remove(f);
+            var pb = c.SceneObject?.GetComponent<PhysicsBody>();
+            if (pb != null && pb.body == c.body) ApplyMass(pb);
+        }
         c.fixtures.Clear();
         c.body = null;
     }
