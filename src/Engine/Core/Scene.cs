@@ -35,6 +35,10 @@ public sealed class Scene
     readonly List<ISceneSystem> systems = new();
     readonly Dictionary<Type, object> services = new();
     int buildDepth;
+
+    /// <summary>Grows whenever any object's pose or parent changes; the physics world syncs moved objects
+    /// to their bodies only when it has grown since the last sync.</summary>
+    internal int poseEpoch;
     bool objectsDirty, steppersDirty;
 
     internal Scene(Runtime runtime, string name, int buildIndex)

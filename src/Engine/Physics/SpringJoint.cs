@@ -1,0 +1,86 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+
+namespace Platformer.Engine;
+
+/// <summary>
+/// A spring from this object's <see cref="PhysicsBody"/> to another body or to a fixed point in the world.
+/// Switch it off with <see cref="enabled"/> to let the body go; switching it on again reattaches it.
+/// </summary>
+public sealed class SpringJoint : Component
+{
+    bool _enabled = true;
+    PhysicsBody _connectedBody;
+    Vector2 _anchor, _connectedAnchor;
+    float _distance = -1f, _frequency = 1f, _dampingRatio;
+
+    internal PhysicsWorld world;
+    internal DistanceJoint joint;
+    internal bool inWorld;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set { if (_enabled == value) return; _enabled = value; world?.Refresh(this); }
+    }
+
+    /// <summary>The body at the other end, or null for the fixed world point <see cref="connectedAnchor"/>.</summary>
+    public PhysicsBody connectedBody
+    {
+        get => _connectedBody;
+        set { _connectedBody = value; world?.Rebuild(this); }
+    }
+
+    /// <summary>Attachment point on this body, in the object's local axes.</summary>
+    public Vector2 anchor
+    {
+        get => _anchor;
+        set { _anchor = value; world?.Rebuild(this); }
+    }
+
+    /// <summary>Attachment point on the connected body (its local axes), or in world units when there is none.</summary>
+    public Vector2 connectedAnchor
+    {
+        get => _connectedAnchor;
+        set { _connectedAnchor = value; world?.Rebuild(this); }
+    }
+
+    /// <summary>Rest length; negative means "the distance between the anchors when the spring is made".</summary>
+    public float distance
+    {
+        get => _distance;
+        set { _distance = value; world?.Rebuild(this); }
+    }
+
+    /// <summary>Oscillations per second (0 makes a rigid rod).</summary>
+    public float frequency
+    {
+        get => _frequency;
+        set { _frequency = value; if (joint != null) joint.Frequency = value; }
+    }
+
+    /// <summary>0 bounces forever, 1 is critically damped.</summary>
+    public float dampingRatio
+    {
+        get => _dampingRatio;
+        set { _dampingRatio = value; if (joint != null) joint.DampingRatio = value; }
+    }
+
+    /// <summary>The rest length in use (after the automatic one has been measured).</summary>
+    public float currentDistance => joint?.Length ?? _distance;
+
+    internal override void HierarchyActiveChanged(bool active)
+    {
+        if (active && world == null) world = PhysicsWorld.Of(Scene);
+        world?.Refresh(this);
+    }
+
+    internal override void Removed() => world?.Forget(this);
+
+    internal override void MovedToScene(Scene from, Scene to)
+    {
+        world?.Forget(this);
+        world = PhysicsWorld.Of(to);
+        world.Refresh(this);
+    }
+}
