@@ -62,12 +62,14 @@ public sealed partial class PhysicsWorld
         {
             triggerSelf = m;
             triggerSelfBody = m.SceneObject.GetComponentInParent<PhysicsBody>();
+            m.body.GetTransform(out var xf);
             foreach (var f in m.fixtures)
             {
                 triggerFixture = f;
-                for (int child = 0; child < f.ProxyCount; child++)
+                // The fixture's own cached box goes stale when a body is moved by code; compute it afresh.
+                for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    f.GetAABB(out var box, child);
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     world.QueryAABB(triggerCallback, ref box);
                 }
             }

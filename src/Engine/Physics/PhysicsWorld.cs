@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         rayCallback = RayReport;
         insideCallback = InsideReport;
+        shortRayCallback = ShortRayReport;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
@@ -266,7 +267,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else
         {
             b.body.Enabled = true;
-            b.body.SetTransform(Collider.A(p), rot * (MathF.PI / 180f));
+            Teleport(b.body, p, rot);
         }
         b.syncedPosition = p;
         b.syncedRotation = rot;
@@ -433,7 +434,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             float rot = o.rotation;
             if (p.X != b.syncedPosition.X || p.Y != b.syncedPosition.Y || rot != b.syncedRotation)
             {
-                b.body.SetTransform(new AVec(p.X, p.Y), rot * (MathF.PI / 180f));
+                Teleport(b.body, new Vector2(p.X, p.Y), rot);
                 b.body.Awake = true;
                 b.syncedPosition = new Vector2(p.X, p.Y);
                 b.syncedRotation = rot;
@@ -454,7 +455,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             float rot = o.rotation;
             if (p.X != c.syncedPosition.X || p.Y != c.syncedPosition.Y || rot != c.syncedRotation)
             {
-                c.body.SetTransform(new AVec(p.X, p.Y), rot * (MathF.PI / 180f));
+                Teleport(c.body, new Vector2(p.X, p.Y), rot);
                 c.syncedPosition = new Vector2(p.X, p.Y);
                 c.syncedRotation = rot;
             }
@@ -462,6 +463,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
             if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) Rebuild(c);
         }
         syncedEpoch = scene.poseEpoch;
+    }
+
+    /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact
+    /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.</summary>
+    static void Teleport(Body body, Vector2 position, float degrees)
+    {
+        var p = new AVec(position.X, position.Y);
+        body.SetTransform(ref p, degrees * (MathF.PI / 180f));
     }
 
     /// <summary>Syncs one body moved by code at once.</summary>
