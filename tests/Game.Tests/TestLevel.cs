@@ -24,7 +24,8 @@ sealed class TestLevel : IDisposable
         Runner = new HeadlessRunner(Runtime);
         Runtime.Scenes.Register(new CodeScene("Level", build));
         Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene("Level"));
+        bool loaded = Runtime.Scenes.LoadScene("Level");
+        Assert.True(loaded, string.Join("\n", Runtime.Log.Entries));
     }
 
     public Scene Scene => Runtime.ActiveScene;
@@ -60,9 +61,9 @@ sealed class TestLevel : IDisposable
 
     /// <summary>A player as the levels carry it: box collider, kinematic body, controller on the ground
     /// layer, animator. <paramref name="player"/> holds the authored values.</summary>
-    public static Player AddPlayer(Scene scene, float x, float y, Player player = null)
+    public static Player AddPlayer(Scene scene, float x, float y, Player player = null, string name = "Player")
     {
-        var o = scene.CreateObject("Player");
+        var o = scene.CreateObject(name);
         o.tag = "Player";
         o.layer = Layers.Player;
         o.position = new System.Numerics.Vector3(x, y, 0);

@@ -121,6 +121,8 @@ public sealed partial class Animator
         var events = state.events;
         if (events.Count == 0 || to <= from) return;
         float len = state.length;
+        from += SpriteClip.TimeTolerance;
+        to += SpriteClip.TimeTolerance;
         if (!state.loop)
         {
             for (int i = 0; i < events.Count; i++)

@@ -81,27 +81,50 @@ public struct DrawItem
 /// calls <see cref="Collect(Scene, Camera)"/> after each simulation step it shows, and draws
 /// <see cref="Items"/> in order:
 /// <list type="number">
-/// <item>Clear to <see cref="clearColor"/>.</item>
+/// <item>Clear to <see cref="clearColor"/> (the camera's background).</item>
 /// <item>The world (<c>Items[0 .. WorldCount - 1]</c>): sprites, repeating layers, lines and particles,
 /// sorted by sorting layer, sorting order, then creation; projected through the camera (the main camera
-/// unless one is given) and culled to its view.</item>
+/// unless one is given) and culled to its view. Without a camera no world is drawn.</item>
 /// <item>The UI, canvas by canvas, each tree depth first (a parent before its children, later siblings in
-/// front): panels, images and texts, with button state tints applied.</item>
+/// front): panels, images and texts, with button state tints already applied.</item>
 /// <item>Full-screen tints (fades), by their order.</item>
 /// </list>
 /// Every coordinate is in draw coordinates (see <see cref="DrawItem"/>) on a canvas of
-/// <see cref="width"/> x <see cref="height"/> virtual pixels; the host scales that canvas to its window by
-/// <see cref="Screen.scale"/> (or draws into a texture of the canvas size and stretches it). Image files
-/// are <see cref="Texture.image"/> names relative to <c>content/sprites</c>. Collecting reuses its buffers:
-/// a steady frame allocates nothing.
+/// <see cref="width"/> x <see cref="height"/> virtual pixels (height always 360, width by the window's
+/// aspect). Collecting reuses its buffers: a steady frame allocates nothing.
+///
+/// What the host does around it:
+/// <list type="bullet">
+/// <item>Window size: call <see cref="Screen.SetWindowSize"/> on <c>Screen.Of(runtime)</c> at start and on
+/// every resize; then scale the canvas by <see cref="Screen.scale"/> (or draw into a texture of the canvas
+/// size and stretch it over the window, nearest filtering for the pixel art).</item>
+/// <item>Pointer: turn window pixels into canvas pixels with <see cref="Screen.WindowToCanvas"/> and feed
+/// <see cref="Input.PointerDown"/>, <see cref="Input.PointerUp"/>, <see cref="Input.PointerMove"/>.</item>
+/// <item>Images: <see cref="Texture.image"/> is a file name in the sprites folder
+/// (<c>SpriteLibrary.Of(runtime).Folder</c>, normally <c>content/sprites</c>). Load each once. For
+/// <see cref="DrawKind.Layer"/> set the texture's wrap mode to repeat. A null texture is a plain
+/// rectangle in the tint.</item>
+/// <item>Sprites, layers and particles: draw the source rectangle (width negated when <c>flipX</c>, height
+/// when <c>flipY</c>) to the destination (<c>position</c>, <c>size</c>) with <c>origin</c> and
+/// <c>rotation</c> (degrees clockwise), tinted.</item>
+/// <item>Panels and images with a non-empty <c>border</c>: nine-slice (left, top, right, bottom source
+/// pixels stay unstretched, drawn at <c>borderScale</c> canvas pixels per source pixel).</item>
+/// <item>Texts: measure <c>text</c> at <c>fontSize</c> in the UI font and place it inside <c>rect</c>
+/// by <c>alignment</c>.</item>
+/// <item>Lines: join the points with segments whose width runs from <c>startWidth</c> to <c>endWidth</c>
+/// pixels and colour from <c>tint</c> to <c>endTint</c>.</item>
+/// <item>Sound is separate: install an <see cref="IAudioBackend"/> with
+/// <c>runtime.SetService(new AudioSystem(backend))</c>.</item>
+/// </list>
 /// </summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     DrawItem[] items = new DrawItem[256];
     Vector2[] points = new Vector2[64];
     int count, pointCount;
-    readonly RendererOrder order = new();
-    readonly TintOrder tintOrder = new();
+    // Comparison delegates made once: sorting through an IComparer wraps it in a new delegate per call.
+    static readonly Comparison<Renderer> RendererOrder = CompareRenderers;
+    static readonly Comparison<ScreenTint> TintOrder = CompareTints;
     readonly List<ScreenTint> tintBuffer = new(4);
 
     // Projection of the frame being collected.
@@ -141,7 +164,7 @@ public sealed class RenderList
             camPos = new Vector2(p.X, p.Y);
             ppu = camera.pixelsPerUnit;
             view = camera.worldView;
-            ps.renderers.Sort(order);
+            ps.renderers.Sort(RendererOrder);
             for (int i = 0; i < ps.renderers.Count; i++)
             {
                 var r = ps.renderers[i];
@@ -170,13 +193,13 @@ public sealed class RenderList
             tintBuffer.Clear();
             for (int i = 0; i < ps.tints.Count; i++)
                 if (ps.tints[i].isVisible) tintBuffer.Add(ps.tints[i]);
-            tintBuffer.Sort(tintOrder);
+            tintBuffer.Sort(TintOrder);
             for (int i = 0; i < tintBuffer.Count; i++)
             {
                 var t = tintBuffer[i];
                 ref var d = ref Next(DrawKind.Tint, t);
-                d.texture = t.texture;
-                d.source = t.texture != null ? new RectF(0, 0, t.texture.width, t.texture.height) : default;
+                d.texture = Drawn(t.texture);
+                d.source = d.texture != null ? new RectF(0, 0, t.texture.width, t.texture.height) : default;
                 d.size = new Vector2(width, height);
                 d.tint = t.color;
             }
@@ -216,7 +239,7 @@ public sealed class RenderList
         float px = fx ? 1 - sprite.pivot.X : sprite.pivot.X;
         float py = fy ? 1 - sprite.pivot.Y : sprite.pivot.Y;
         ref var d = ref Next(DrawKind.Sprite, r);
-        d.texture = sprite.texture;
+        d.texture = Drawn(sprite.texture);
         d.source = sprite.rect;
         d.position = WorldToDraw(pos);
         d.size = new Vector2(w * ppu, h * ppu);
@@ -242,7 +265,7 @@ public sealed class RenderList
 
         var m = l.material;
         ref var d = ref Next(DrawKind.Layer, l);
-        d.texture = tex;
+        d.texture = Drawn(tex);
         // Texture v runs up while image rows run down, so a positive y offset moves up the image.
         d.source = new RectF(m.mainTextureOffset.X * tex.width, -m.mainTextureOffset.Y * tex.height,
             m.mainTextureScale.X * tex.width, m.mainTextureScale.Y * tex.height);
@@ -283,7 +306,7 @@ public sealed class RenderList
             sys.GetParticle(i, out var p, out float size, out float rot, out var color);
             if (p.X + size < view.x || p.X - size > view.xMax || p.Y + size * aspect < view.y || p.Y - size * aspect > view.yMax) continue;
             ref var d = ref Next(DrawKind.Particle, sys);
-            d.texture = sprite?.texture;
+            d.texture = Drawn(sprite?.texture);
             d.source = sprite?.rect ?? default;
             d.position = WorldToDraw(new Vector3(p, 0));
             d.size = new Vector2(size * ppu, size * aspect * ppu);
@@ -321,7 +344,7 @@ public sealed class RenderList
                 {
                     ref var d = ref NextUI(DrawKind.Panel, panel, r);
                     var sprite = pressed ?? panel.sprite;
-                    d.texture = sprite?.texture;
+                    d.texture = Drawn(sprite?.texture);
                     d.source = sprite?.rect ?? default;
                     d.border = sprite != null ? panel.border : default;
                     d.borderScale = panel.borderScale;
@@ -372,7 +395,7 @@ public sealed class RenderList
             else { r = new RectF(r.x, r.y + cut, r.width, r.height - cut); src = src with { height = src.height - srcCut }; }
         }
         ref var d = ref NextUI(DrawKind.Image, image, r);
-        d.texture = sprite?.texture;
+        d.texture = Drawn(sprite?.texture);
         d.source = src;
         d.border = sprite != null ? image.border : default;
         d.borderScale = image.borderScale;
@@ -388,21 +411,18 @@ public sealed class RenderList
         return ref d;
     }
 
+    /// <summary>The plain white texture is drawn as a plain rectangle: the host never loads a file for it.</summary>
+    static Texture Drawn(Texture t) => t == null || t.isWhite ? null : t;
+
     static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    sealed class RendererOrder : IComparer<Renderer>
+    static int CompareRenderers(Renderer a, Renderer b)
     {
-        public int Compare(Renderer a, Renderer b)
-        {
-            if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
-            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-            return a.sequence.CompareTo(b.sequence);
-        }
+        if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        return a.sequence.CompareTo(b.sequence);
     }
 
-    sealed class TintOrder : IComparer<ScreenTint>
-    {
-        public int Compare(ScreenTint a, ScreenTint b) =>
-            a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
-    }
+    static int CompareTints(ScreenTint a, ScreenTint b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 }

@@ -83,6 +83,10 @@ public sealed class SpriteClip
 
     readonly Sprite[] frames;
 
+    /// <summary>Seconds of slack when matching a time to a frame: steps of 1/60 s add up with rounding
+    /// error, and a frame (or its event) due at 0.25 s must start at the step that reaches 0.25 s.</summary>
+    internal const float TimeTolerance = 1e-5f;
+
     public string name { get; }
     public float fps { get; }
     public bool loop { get; }
@@ -95,7 +99,7 @@ public sealed class SpriteClip
     /// the last frame when it does not).</summary>
     public int FrameAt(float seconds)
     {
-        int f = (int)MathF.Floor(seconds * fps + 1e-4f);
+        int f = (int)MathF.Floor((seconds + TimeTolerance) * fps);
         if (f < 0) return 0;
         if (loop) return f % frames.Length;
         return f >= frames.Length ? frames.Length - 1 : f;

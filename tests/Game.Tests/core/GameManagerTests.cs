@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platformer.Engine;
 
 namespace Platformer.Game.Tests;
@@ -165,5 +166,69 @@ public class GameManagerTests
 
         Assert.Equal(GameState.Playing, gm.State);
         Assert.Equal((expectedCoins, expectedBullets, expectedPoints), (gm.Coin, gm.Bullet, gm.Point));
+    }
+}
+
+/// <summary>Hands the game manager a picked character while the level is being created, as the character
+/// holder does.</summary>
+sealed class PickCharacter : Behaviour
+{
+    public Template picked;
+    protected override void OnCreate() => GameManager.Instance.ReplacePlayer(picked);
+}
+
+public class CharacterSwapTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_later_look_up_finds_the_picked_character_and_the_placed_one_is_gone(bool placedFirst)
+    {
+        var picked = new Template("Hero2", s => TestLevel.AddPlayer(s, 0, 0, new Player { maxHealth = 5 }, "Hero2").SceneObject);
+        Player placed = null;
+        HealthBar bar = null;
+        ControllerInput controls = null;
+        RespawnProbe listener = null;
+        void Place(Scene s)
+        {
+            placed = TestLevel.AddPlayer(s, -3, 1, new Player { maxHealth = 3 });
+            placed.SceneObject.rotation = 0;
+        }
+        using var level = new TestLevel(s =>
+        {
+            if (placedFirst) Place(s);
+            TestLevel.Add(s, "GameManager", new GameManager());
+            TestLevel.Add(s, "PickCharacter", new PickCharacter { picked = picked });
+            TestLevel.Add(s, "LevelManager", new LevelManager());
+            if (!placedFirst) Place(s);
+            TestLevel.AddGround(s, -50, -1, 50, 0);
+            TestLevel.Add(s, "CheckPoint", new CheckPoint(), 2, 0.8f);
+            listener = TestLevel.Add(s, "Listener", new RespawnProbe(), 4, 0);
+            var hud = s.CreateObject("HUD");
+            controls = hud.AddComponent(new ControllerInput { rangeAttack = s.CreateObject("RangeButton", hud) });
+            bar = hud.AddComponent(new HealthBar { forceGroundSprite = s.CreateObject("Bar", hud) });
+        });
+
+        var clone = GameManager.Instance.Player;
+        Assert.NotSame(placed, clone);
+        Assert.Equal("Hero2", clone.SceneObject.name);
+        Assert.Equal(new Vector3(-3, 1, 0), clone.SceneObject.position);
+        Assert.False(placed.SceneObject.activeSelf);
+
+        level.Run(1);
+        Assert.True(placed.isDestroyed);
+        Assert.Same(clone, LevelManager.Instance.Player);
+        Assert.Same(clone, bar.player);
+        Assert.Same(clone, level.Scene.FindWithTag("Player").GetComponent<Player>());
+        Assert.Same(clone, level.Scene.FindFirst<Player>());
+
+        level.Run(6);
+        Assert.Equal(2, clone.SceneObject.position.X);
+        Assert.Same(clone, Assert.Single(listener.calls).player);
+        Assert.Equal(5, clone.Health);
+
+        GameManager.Instance.StartGame();
+        controls.MoveRight();
+        Assert.Equal(new Vector2(1, 0), clone.input);
     }
 }

@@ -22,7 +22,6 @@ public sealed class UISystem : ISceneSystem
     readonly List<Canvas> canvases = new();
     readonly List<UIElement> ordered = new(256);
     readonly List<Button> navigation = new(32);
-    readonly CanvasOrder canvasOrder = new();
     int nextSequence;
     bool canvasesDirty;
     Button pointerButton;
@@ -67,7 +66,7 @@ public sealed class UISystem : ISceneSystem
     {
         if (canvasesDirty)
         {
-            canvases.Sort(canvasOrder);
+            canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
             canvasesDirty = false;
         }
         ordered.Clear();
@@ -96,12 +95,6 @@ public sealed class UISystem : ISceneSystem
             if (o.GetComponent<Panel>() != null) group = e;
         }
         for (int k = 0; k < o.childCount; k++) Visit(o.GetChild(k), canvas, group);
-    }
-
-    sealed class CanvasOrder : IComparer<Canvas>
-    {
-        public int Compare(Canvas a, Canvas b) =>
-            a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence);
     }
 
     // ---------- pointer ----------
