@@ -1,0 +1,227 @@
+#!/usr/bin/env python3
+"""Writes World 1 ("Meadow"): content/levels/Level1-1.tmj, Level1-2.tmj and Level1-3.tmj.
+
+    python3 tools/LevelGen/world1.py            # write the maps
+    python3 tools/LevelGen/world1.py --ascii    # also print each level as text
+
+The maps are ordinary Tiled files: open them in Tiled to look or to tweak, but changes made there are lost
+the next time this script runs, so make lasting changes here. Template names and their fields are the
+game's (src/Game/templates, src/Game/enemies, src/Game/level_objects, src/Game/menus, src/Game/camera).
+
+Player reach, with the runner's defaults: runs 3 units/s; a full jump rises 3 units and carries about
+2.4 units forward, so gaps up to 3 tiles and steps up to 2 tiles are fair; a spring throws about 6 units up.
+"""
+
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from tmj import Level  # noqa: E402
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), '..', '..'))
+OUT = os.path.join(ROOT, 'content', 'levels')
+
+# Enemy, pickup and block objects stand on the surface of the cell row below them.
+BLOCK_LIFT = 0.2  # a block's position is this far above its bottom edge
+
+
+def managers(lv, name, timer, next_level, last=False, alarm=60):
+    lv.point('GameManager', 1, lv.height - 1, name='GameManager')
+    lv.point('LevelManager', 2, lv.height - 1, name='LevelManager', LevelName=name, timer=timer,
+             alarmTimeLess=alarm, nextLevelName=next_level, isLastLevelOfWorld=last)
+    lv.point('SoundManager', 3, lv.height - 1, name='SoundManager', musicsGame='music_level')
+
+
+def player(lv, x, y):
+    lv.keep_clear(x, y)
+    return lv.point('Player', x, y, name='Player')
+
+
+def checkpoint(lv, x, y):
+    lv.keep_clear(x, y)
+    return lv.point('CheckPoint', x, y, name='CheckPoint')
+
+
+def coins(lv, x0, y, n, step=1.0, dy=None):
+    """A row (or, with dy, an arc) of n coins from x0."""
+    out = []
+    for i in range(n):
+        yy = y
+        if dy:
+            t = i / (n - 1) if n > 1 else 0.5
+            yy = y + dy * 4 * t * (1 - t)
+        out.append(lv.point('Coin', x0 + i * step, round(yy, 3)))
+    return out
+
+
+def block(lv, kind, cx, cy, **props):
+    """A block filling cell (cx, cy)."""
+    return lv.point(kind, cx + 0.5, cy + BLOCK_LIFT, **props)
+
+
+def walker(lv, x, y, **props):
+    lv.keep_clear(x, y)
+    return lv.point('EnemyWalker', x, y, **props)
+
+
+def shooter(lv, x, y, **props):
+    lv.keep_clear(x, y)
+    return lv.point('EnemyShooter', x, y, **props)
+
+
+def spikes(lv, x0, x1, y):
+    for x in range(x0, x1):
+        lv.keep_clear(x, y)
+        lv.point('Spikes', x + 0.5, y)
+
+
+def spring(lv, cx, y, push=None):
+    lv.keep_clear(cx, y)
+    props = {} if push is None else {'pushUp': float(push)}
+    return lv.point('Spring', cx + 0.5, y, **props)
+
+
+def kill_zones(lv, x0, x1, y=-1.5):
+    """Kill zones (4 units wide each) along the bottom of a pit from x0 to x1."""
+    x = x0
+    while x < x1:
+        lv.point('KillZone', min(x + 2, x1 - 2) if x1 - x0 >= 4 else (x0 + x1) / 2, y)
+        x += 4
+
+
+def pit(lv, x0, x1):
+    lv.clear(x0, x1, 0, lv.height)
+    kill_zones(lv, x0, x1)
+
+
+def platform(lv, x, y, offsets, speed=2.0, wait=0.8, cyclic=False, ease=1.0):
+    """A moving platform whose top is at y, centred on x, travelling through the world offsets given."""
+    path = lv.path(x, y - 0.5, [(0, 0)] + list(offsets), name='platform path')
+    return lv.point('MovingPlatform', x, y - 0.5, speed=speed, waitTime=wait, cyclic=cyclic,
+                    easeAmount=ease, localWaypoints=path)
+
+
+def scenery(lv, width, height):
+    """Camera bounds over the whole map, the parallax background, and the camera that follows the player."""
+    lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds')
+
+
+def flag(lv, x, y):
+    lv.keep_clear(x, y)
+    return lv.point('FinishFlag', x, y, name='FinishFlag')
+
+
+# ---------------------------------------------------------------------------------------------------------
+# 1-1 "Meadow Path": run, jump, coins, blocks from below, a one-way plank, stomp a walker, a spring up a
+# wall, a platform over a wide pit, spike dips. Checkpoints at 3, 78 and 142.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_1_1():
+    W, H = 176, 16
+    lv = Level('Level1-1', W, H, seed=11)
+    managers(lv, 'World 01-01', timer=200, next_level='Level1-2')
+    scenery(lv, W, H)
+
+    # A wall at the left edge and the first meadow.
+    lv.ground(0, 24, 3)
+    lv.fill(0, 1, 3, H)
+    player(lv, 3, 3)
+    checkpoint(lv, 3, 3)
+    coins(lv, 7, 4.5, 3)
+    # Blocks from below: a brick that breaks, a rocky block that pays three times, a brick.
+    block(lv, 'BlockDestroyable', 11, 6)
+    block(lv, 'BlockRocky', 12, 6)
+    block(lv, 'BlockDestroyable', 13, 6)
+    # A plank to jump up through, with coins on it.
+    lv.plank(17, 21, 5)
+    coins(lv, 17.5, 6.6, 4)
+
+    # A step up, a first gap, and the first walker to stomp.
+    lv.ground(24, 32, 4)
+    pit(lv, 32, 34)
+    coins(lv, 31.5, 5.5, 4, step=1, dy=1.5)
+    lv.ground(34, 44, 4)
+    walker(lv, 40, 4)
+
+    # Down again; a second walker under planks with a heart above them; a spike dip to jump.
+    lv.ground(44, 60, 3)
+    lv.plank(47, 51, 6)
+    lv.point('Heart', 49, 7.6)
+    walker(lv, 53, 3)
+    lv.ground(56, 58, 2)
+    spikes(lv, 56, 58, 2)
+
+    # A pit with coins over it, then a small hill.
+    pit(lv, 60, 63)
+    coins(lv, 60, 4.8, 3, dy=1.0)
+    lv.ground(63, 86, 3)
+    lv.slope_up(66, 3)
+    lv.ground(67, 71, 4)
+    lv.slope_down(71, 4 - 1)
+    coins(lv, 67.5, 5.5, 4)
+    checkpoint(lv, 78, 3)
+
+    # A wall too high to jump; the spring in front of it throws the player over. Up on the wall, a
+    # jump to the left reaches a secret plank with a bonus gem and a heart.
+    spring(lv, 83, 3)
+    lv.fill(86, 89, 3, 9)
+    coins(lv, 86.5, 9.6, 3)
+    lv.plank(78, 84, 11)
+    lv.point('BonusItem', 79.5, 12.6)
+    lv.point('Heart', 81, 12.6)
+    coins(lv, 82, 12.6, 2)
+    lv.ground(89, 101, 3)
+    lv.point('BulletPickup', 95, 3.6)
+
+    # A wide pit crossed on a moving platform.
+    pit(lv, 101, 113)
+    platform(lv, 103, 3, [(7, 0)], speed=2.0, wait=1.0)
+    coins(lv, 104, 5, 6)
+
+    # Blocks and walkers on the far side; planks as stairs to a bonus gem.
+    lv.ground(113, 146, 3)
+    block(lv, 'BlockRocky', 117, 6)
+    block(lv, 'BlockDestroyable', 118, 6)
+    block(lv, 'BlockDestroyable', 119, 6)
+    walker(lv, 124, 3)
+    walker(lv, 130, 3)
+    lv.plank(132, 135, 5)
+    lv.plank(136, 139, 7)
+    lv.point('BonusItem', 137.5, 8.6)
+    checkpoint(lv, 142, 3)
+
+    # Two spike dips, then stairs to the flag.
+    lv.ground(149, 151, 2)
+    spikes(lv, 149, 151, 2)
+    lv.ground(151, 156, 3)
+    lv.ground(146, 149, 3)
+    lv.ground(156, 158, 2)
+    spikes(lv, 156, 158, 2)
+    lv.ground(158, W, 3)
+    lv.fill(162, 164, 3, 4)
+    lv.fill(164, 166, 3, 5)
+    coins(lv, 162.5, 5, 2)
+    coins(lv, 164.5, 6, 2)
+    flag(lv, 170, 3)
+    lv.fill(W - 1, W, 3, H)
+
+    lv.scatter_decor()
+    return lv
+
+
+LEVELS = [level_1_1]
+
+
+def main():
+    show = '--ascii' in sys.argv
+    for make in LEVELS:
+        lv = make()
+        path = os.path.join(OUT, lv.name + '.tmj')
+        lv.save(path)
+        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
+        if show:
+            print(lv.ascii())
+
+
+if __name__ == '__main__':
+    main()
