@@ -1,0 +1,113 @@
+namespace Platformer.Engine;
+
+/// <summary>
+/// The runtime's sprite sheets and textures by name, read once from the sprites folder
+/// (<c>content/sprites</c>) and kept. Tests and tools can add sheets made in code.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    readonly object gate = new();
+    string folder;
+
+    public SpriteLibrary(string spritesFolder = null) => folder = spritesFolder;
+
+    /// <summary>Where the sheets are read from; found by walking up from the program's folder to a
+    /// <c>content/sprites</c> folder when not set.</summary>
+    public string Folder
+    {
+        get => folder ??= FindSpritesFolder();
+        set => folder = value;
+    }
+
+    /// <summary>The sheet <paramref name="sheetName"/> (file <c>&lt;sheetName&gt;.json</c>). Throws
+    /// <see cref="FormatException"/> naming the file when it is missing or malformed.</summary>
+    public SpriteSheet Sheet(string sheetName)
+    {
+        lock (gate)
+        {
+            if (sheets.TryGetValue(sheetName, out var s)) return s;
+            if (Folder == null)
+                throw new FormatException($"{sheetName}.json: no content/sprites folder was found to read it from");
+            string path = Path.Combine(Folder, sheetName + ".json");
+            if (!File.Exists(path)) throw new FormatException($"{path}: sprite sheet not found");
+            s = SpriteSheet.Load(path);
+            sheets[sheetName] = s;
+            return s;
+        }
+    }
+
+    public bool TryGetSheet(string sheetName, out SpriteSheet sheet)
+    {
+        try
+        {
+            sheet = Sheet(sheetName);
+            return true;
+        }
+        catch (FormatException)
+        {
+            sheet = null;
+            return false;
+        }
+    }
+
+    public Sprite Sprite(string sheetName, string frameName) => Sheet(sheetName).Frame(frameName);
+    public Sprite Sprite(string sheetName, int frame) => Sheet(sheetName)[frame];
+    public SpriteClip Clip(string sheetName, string clipName) => Sheet(sheetName).Clip(clipName);
+
+    /// <summary>A whole image (repeating layers, full-screen overlays) by file name, e.g. "sky.png".</summary>
+    public Texture Texture(string image)
+    {
+        lock (gate)
+        {
+            if (textures.TryGetValue(image, out var t)) return t;
+            foreach (var s in sheets.Values)
+                if (s.texture.image == image) return textures[image] = s.texture;
+            if (Folder == null) throw new FormatException($"{image}: no content/sprites folder was found to read it from");
+            var (w, h) = SpriteSheet.PngSize(Path.Combine(Folder, image));
+            return textures[image] = new Texture(image, w, h);
+        }
+    }
+
+    /// <summary>Adds (or replaces) a sheet made in code.</summary>
+    public SpriteSheet Add(SpriteSheet sheet)
+    {
+        lock (gate)
+        {
+            sheets[sheet.name] = sheet;
+            textures[sheet.texture.image] = sheet.texture;
+        }
+        return sheet;
+    }
+
+    public void Add(Texture texture)
+    {
+        lock (gate) textures[texture.image] = texture;
+    }
+
+    public static SpriteLibrary Of(Runtime runtime)
+    {
+        var l = runtime.GetService<SpriteLibrary>();
+        if (l == null)
+        {
+            l = new SpriteLibrary();
+            runtime.SetService(l);
+        }
+        return l;
+    }
+
+    /// <summary>The nearest <c>content/sprites</c> above the program's folder or the working folder.</summary>
+    public static string FindSpritesFolder()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "content", "sprites");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+
+namespace Platformer.Engine.Tests.Presentation;
+
+/// <summary>Button handlers, as a menu behaviour would have them.</summary>
+sealed class MenuProbe : Behaviour
+{
+    public readonly List<string> calls = new();
+    public void OpenWorld(int world) => calls.Add("OpenWorld " + world);
+    public void Quit() => calls.Add("Quit");
+    public void MoveRight() => calls.Add("MoveRight");
+    public void StopMove() => calls.Add("StopMove");
+    public void Back() => calls.Add("Back");
+}
+
+public class UITests
+{
+    sealed class Menu
+    {
+        public HeadlessRunner run;
+        public MenuProbe probe;
+        public SceneObject canvas, panel, modal;
+        public Button world3, quit, back;
+        public Input Input => run.Runtime.Input;
+    }
+
+    static SceneObject Ui(Scene s, string name, SceneObject parent, UIElement layout)
+    {
+        var o = s.CreateObject(name, parent);
+        o.AddComponent(layout);
+        return o;
+    }
+
+    static Button AddButton(Scene s, string name, SceneObject parent, Vector2 offset, SceneObject target, string onClick, object argument = null)
+    {
+        var o = Ui(s, name, parent, new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(120, 30), offset));
+        o.AddComponent(new Image { color = Color.White });
+        return o.AddComponent(new Button { target = target, onClick = onClick, clickArgument = argument });
+    }
+
+    /// <summary>A full-screen panel with two buttons (centre, and 50 px below), and a hidden modal with one.</summary>
+    static Menu Build()
+    {
+        var m = new Menu();
+        (_, m.run, _) = PresentationFixture.Load(s =>
+        {
+            var controller = s.CreateObject("MainMenu");
+            m.probe = controller.AddComponent(new MenuProbe());
+            m.canvas = s.CreateObject("Canvas");
+            m.canvas.AddComponent(new Canvas());
+            m.panel = Ui(s, "WorldsChoose", m.canvas, new UIElement().Stretch());
+            m.panel.AddComponent(new Panel { color = new Color(0, 0, 0, 0.5f) });
+            m.world3 = AddButton(s, "World3", m.panel, new Vector2(0, 0), controller, "OpenWorld", 3);
+            m.quit = AddButton(s, "Quit", m.panel, new Vector2(0, -50), controller, "Quit");
+            m.modal = Ui(s, "closeQuitPanel", m.canvas, new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(300, 200), Vector2.Zero));
+            m.modal.AddComponent(new Panel { color = Color.Black });
+            m.back = AddButton(s, "Back", m.modal, new Vector2(0, -60), controller, "Back");
+            m.modal.SetActive(false);
+        });
+        m.run.Run(1);
+        return m;
+    }
+
+    static void Tap(Menu m, float x, float y)
+    {
+        m.Input.PointerDown(x, y);
+        m.run.Run(1);
+        m.Input.PointerUp(x, y);
+        m.run.Run(1);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_calls_its_operation_by_name_with_the_argument()
+    {
+        var m = Build();
+        Tap(m, 320, 180);
+        Assert.Equal(new[] { "OpenWorld 3" }, m.probe.calls);
+        Tap(m, 320 + 59, 130 - 14);
+        Assert.Equal(new[] { "OpenWorld 3", "Quit" }, m.probe.calls);
+        Tap(m, 320 + 61, 180); // just outside
+        Assert.Equal(2, m.probe.calls.Count);
+    }
+
+    [Fact]
+    public void Press_and_release_each_call_their_operation_and_a_release_elsewhere_still_releases()
+    {
+        var m = Build();
+        var run = m.world3;
+        run.onClick = null;
+        run.onPress = "MoveRight";
+        run.onRelease = "StopMove";
+        m.Input.PointerDown(320, 180);
+        m.run.Run(1);
+        Assert.Equal(ButtonState.Pressed, run.state);
+        Assert.Equal(new[] { "MoveRight" }, m.probe.calls);
+        m.Input.PointerMove(10, 10);
+        m.run.Run(3);
+        m.Input.PointerUp(10, 10);
+        m.run.Run(1);
+        Assert.Equal(new[] { "MoveRight", "StopMove" }, m.probe.calls);
+        Assert.False(run.isPressed);
+    }
+
+    [Fact]
+    public void A_held_button_that_is_hidden_ends_its_press()
+    {
+        var m = Build();
+        m.world3.onPress = "MoveRight";
+        m.world3.onRelease = "StopMove";
+        m.Input.PointerDown(320, 180);
+        m.run.Run(1);
+        m.world3.SceneObject.SetActive(false);
+        Assert.Equal(new[] { "MoveRight", "StopMove" }, m.probe.calls);
+        m.Input.PointerUp(320, 180);
+        m.run.Run(1);
+        Assert.Equal(new[] { "MoveRight", "StopMove" }, m.probe.calls);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_does_nothing_and_shows_disabled()
+    {
+        var m = Build();
+        m.world3.interactable = false;
+        Tap(m, 320, 180);
+        m.world3.Click();
+        Assert.Empty(m.probe.calls);
+        Assert.Equal(ButtonState.Disabled, m.world3.state);
+    }
+
+    [Fact]
+    public void Buttons_of_an_inactive_panel_do_nothing_and_a_panel_in_front_shields_what_is_behind()
+    {
+        var m = Build();
+        m.panel.SetActive(false);
+        Tap(m, 320, 180);
+        Assert.Empty(m.probe.calls);
+
+        m.panel.SetActive(true);
+        m.modal.SetActive(true);
+        Tap(m, 320, 180); // the modal's background covers World3
+        Assert.Empty(m.probe.calls);
+        Tap(m, 320, 120); // the modal's own button
+        Assert.Equal(new[] { "Back" }, m.probe.calls);
+        Tap(m, 320, 20); // outside the modal, on the panel's background only
+        Assert.Equal(new[] { "Back" }, m.probe.calls);
+    }
+
+    [Fact]
+    public void The_keyboard_selects_the_first_button_moves_with_arrows_and_presses_with_enter()
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        Assert.Same(m.world3, ui.selectedButton);
+        Assert.Equal(ButtonState.Selected, m.world3.state);
+        m.run.Tap(Key.DownArrow);
+        Assert.Same(m.quit, ui.selectedButton);
+        m.run.Tap(Key.DownArrow); // nothing further down
+        Assert.Same(m.quit, ui.selectedButton);
+        m.run.Tap(Key.Enter);
+        Assert.Equal(new[] { "Quit" }, m.probe.calls);
+        m.run.Tap(Key.UpArrow);
+        m.run.Press(Key.Space).Run(1);
+        Assert.Equal(ButtonState.Pressed, m.world3.state);
+        Assert.Single(m.probe.calls); // a click comes with the release
+        m.run.Release(Key.Space).Run(1);
+        Assert.Equal(new[] { "Quit", "OpenWorld 3" }, m.probe.calls);
+    }
+
+    [Fact]
+    public void The_keyboard_works_in_the_front_most_panel_only_and_never_on_on_screen_controls()
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        m.modal.SetActive(true);
+        m.run.Run(1);
+        Assert.Same(m.back, ui.selectedButton);
+        m.run.Tap(Key.UpArrow);
+        Assert.Same(m.back, ui.selectedButton);
+
+        m.modal.SetActive(false);
+        m.world3.navigable = false;
+        m.quit.navigable = false;
+        m.run.Run(1);
+        Assert.Null(ui.selectedButton);
+        m.run.Tap(Key.Space);
+        Assert.Empty(m.probe.calls);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 640)]
+    [InlineData(1024, 768, 480)]
+    [InlineData(2560, 1080, 853)]
+    public void Anchored_layout_follows_the_window(int windowWidth, int windowHeight, int canvasWidth)
+    {
+        UIElement coins = null, bar = null, centred = null;
+        var (rt, run, scene) = PresentationFixture.Load(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            var hud = s.CreateObject("GUI", canvas);
+            // Top-right corner, 10 px in.
+            var c = s.CreateObject("coins", hud);
+            coins = c.AddComponent(new UIElement().Pin(new Vector2(1, 1), new Vector2(80, 20), new Vector2(-10, -10)));
+            c.AddComponent(new Text { text = "05" });
+            // Across the bottom, 20 px from each side, 16 high.
+            var b = s.CreateObject("bar", hud);
+            bar = b.AddComponent(new UIElement { anchorMin = new Vector2(0, 0), anchorMax = new Vector2(1, 0), pivot = new Vector2(0.5f, 0), sizeDelta = new Vector2(-40, 16), anchoredPosition = new Vector2(0, 4) });
+            b.AddComponent(new Image());
+            var m = s.CreateObject("mid", hud);
+            centred = m.AddComponent(new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(100, 50), new Vector2(0, 20)));
+            m.AddComponent(new Panel());
+        });
+        run.Run(1);
+        Screen.Of(rt).SetWindowSize(windowWidth, windowHeight);
+        run.Run(1);
+
+        Assert.Equal(canvasWidth, Screen.Of(rt).width);
+        Assert.Equal(360, Screen.Of(rt).height);
+        Assert.Equal(new RectF(canvasWidth - 90, 330, 80, 20), coins.canvasRect);
+        Assert.Equal(new RectF(20, 4, canvasWidth - 40, 16), bar.canvasRect);
+        Assert.Equal(new RectF(canvasWidth / 2f - 50, 175, 100, 50), centred.canvasRect);
+        Assert.Equal(new Vector2(-10, -10), coins.anchoredPosition);
+
+        var list = new RenderList();
+        list.Collect(scene);
+        // In draw coordinates (y down) the coin label sits 10 px below the top edge.
+        var text = list.Items[list.WorldCount];
+        Assert.Equal(DrawKind.Text, text.kind);
+        Assert.Equal("05", text.text);
+        Assert.Equal(new RectF(canvasWidth - 90, 10, 80, 20), text.rect);
+    }
+
+    [Fact]
+    public void A_label_moved_to_a_screen_point_stays_there_and_then_follows_its_anchor()
+    {
+        SceneObject canvas = null;
+        Template floating = null;
+        var (rt, run, scene) = PresentationFixture.Load(s =>
+        {
+            canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            floating = new Template("FloatingText", sc =>
+            {
+                var o = sc.CreateObject("FloatingText");
+                o.AddComponent(new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(60, 20), new Vector2(0, 0)));
+                o.AddComponent(new Text { text = "+100" });
+                return o;
+            });
+        });
+        run.Run(1);
+        var clone = scene.Instantiate(floating);
+        clone.SetParent(canvas, false);
+        clone.position = new Vector3(100, 50, 0);
+        run.Run(1);
+        var e = clone.GetComponent<UIElement>();
+        Assert.Equal(new RectF(70, 40, 60, 20), e.canvasRect);
+        Assert.Equal(new Vector2(100 - 320, 50 - 180), e.anchoredPosition);
+
+        // Pinned to the centre: a wider window carries it along.
+        Screen.Of(rt).SetWindowSize(1024, 768);
+        run.Run(1);
+        Assert.Equal(new RectF(70 - 80, 40, 60, 20), e.canvasRect);
+    }
+
+    [Fact]
+    public void Window_pixels_map_to_canvas_pixels_with_y_up()
+    {
+        var screen = new Screen();
+        screen.SetWindowSize(1280, 720);
+        Assert.Equal(2f, screen.scale);
+        Assert.Equal(new Vector2(0, 360), screen.WindowToCanvas(0, 0));
+        Assert.Equal(new Vector2(640, 0), screen.WindowToCanvas(1280, 720));
+        Assert.Equal(new Vector2(320, 180), screen.WindowToCanvas(640, 360));
+    }
+}
