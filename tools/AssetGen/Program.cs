@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Platformer.AssetGen;
+
+/// <summary>
+/// Generates every image and sound of the game into content/. Output is deterministic: the same source
+/// always writes the same bytes, so regenerated files only show up in git when the art changed.
+///
+///   dotnet run --project tools/AssetGen                    regenerate content/
+///   dotnet run --project tools/AssetGen -- --out DIR       write somewhere else
+///   dotnet run --project tools/AssetGen -- --preview DIR   also write 4x contact sheets for review
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string outDir = null, previewDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+                case "--preview" when i + 1 < args.Length: previewDir = args[++i]; break;
+                default:
+                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--preview DIR]");
+                    return 2;
+            }
+        }
+
+        outDir ??= Path.Combine(FindRepositoryRoot() ?? Directory.GetCurrentDirectory(), "content");
+        var output = new ContentOutput(outDir);
+        var clock = Stopwatch.StartNew();
+
+        PlayerArt.Write(output);
+        TilesetArt.Write(output);
+        SoundBank.Write(output);
+
+        if (previewDir != null)
+            Preview.Write(output, previewDir);
+
+        long total = output.Written.Sum(w => w.bytes);
+        foreach (var group in output.Written.GroupBy(w => w.path.Split('/')[0]))
+            Console.WriteLine($"{group.Key,-12} {group.Count(),4} files {group.Sum(g => g.bytes) / 1024.0,9:0.0} KiB");
+        Console.WriteLine($"{"total",-12} {output.Written.Count,4} files {total / 1024.0,9:0.0} KiB in {clock.Elapsed.TotalSeconds:0.0} s -> {outDir}");
+        return 0;
+    }
+
+    /// <summary>The folder holding Platformer.slnx, searched upward from the working and the program folders.</summary>
+    static string FindRepositoryRoot()
+    {
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Platformer.slnx")))
+                    return dir.FullName;
+        }
+        return null;
+    }
+}
