@@ -117,7 +117,7 @@ public struct DrawItem
 /// <c>runtime.SetService(new AudioSystem(backend))</c>.</item>
 /// </list>
 /// </summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     DrawItem[] items = new DrawItem[256];
     Vector2[] points = new Vector2[64];

@@ -13,7 +13,8 @@ namespace Platformer.Engine;
 /// </code>
 /// Frames are numbered row-major across the image in cells of frameWidth x frameHeight; the pivot is
 /// normalized with (0, 0) at a frame's bottom-left. "clips", "frames", "pivot" (default centre) and "loop"
-/// (default true) are optional.
+/// (default true) are optional, and so are "columns" (checked against the image width) and "frameCount"
+/// (when the last row is not full: frames from there on do not exist).
 /// </summary>
 public sealed class SpriteSheet
 {
@@ -21,7 +22,7 @@ public sealed class SpriteSheet
     readonly Dictionary<string, int> namedFrames = new(StringComparer.Ordinal);
     readonly Dictionary<string, SpriteClip> clips = new(StringComparer.Ordinal);
 
-    public SpriteSheet(string name, Texture texture, int frameWidth, int frameHeight, float pixelsPerUnit, Vector2 pivot)
+    public SpriteSheet(string name, Texture texture, int frameWidth, int frameHeight, float pixelsPerUnit, Vector2 pivot, int frameCount = -1)
     {
         if (frameWidth <= 0 || frameHeight <= 0) throw new ArgumentOutOfRangeException(nameof(frameWidth), "Frames need a positive size.");
         if (texture.width < frameWidth || texture.height < frameHeight)
@@ -34,7 +35,8 @@ public sealed class SpriteSheet
         this.pivot = pivot;
         columns = texture.width / frameWidth;
         rows = texture.height / frameHeight;
-        sprites = new Sprite[columns * rows];
+        if (frameCount > columns * rows) throw new ArgumentOutOfRangeException(nameof(frameCount), $"Image '{texture.image}' holds {columns * rows} frames, not {frameCount}.");
+        sprites = new Sprite[frameCount >= 0 ? frameCount : columns * rows];
     }
 
     public string name { get; }
@@ -119,7 +121,7 @@ public sealed class SpriteSheet
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{file}: a sprite sheet must be a JSON object");
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("image" or "frameWidth" or "frameHeight" or "pixelsPerUnit" or "pivot" or "clips" or "frames"))
+                if (p.Name is not ("image" or "frameWidth" or "frameHeight" or "pixelsPerUnit" or "pivot" or "clips" or "frames" or "columns" or "frameCount"))
                     throw new FormatException($"{file}: unknown field '{p.Name}'");
 
             string image = RequiredString(root, "image", file);
@@ -138,7 +140,16 @@ public sealed class SpriteSheet
             var (w, h) = imageSize(image);
             if (w < fw || h < fh)
                 throw new FormatException($"{file}: image '{image}' ({w}x{h}) is smaller than one frame ({fw}x{fh}) given by 'frameWidth'/'frameHeight'");
-            var sheet = new SpriteSheet(Path.GetFileNameWithoutExtension(file), new Texture(image, w, h), fw, fh, ppu, pivot);
+            int cells = (w / fw) * (h / fh);
+            if (root.TryGetProperty("columns", out _) && PositiveInt(root, "columns", file) != w / fw)
+                throw new FormatException($"{file}: field 'columns' is {root.GetProperty("columns").GetInt32()}, but image '{image}' is {w / fw} frames wide");
+            int count = -1;
+            if (root.TryGetProperty("frameCount", out _))
+            {
+                count = PositiveInt(root, "frameCount", file);
+                if (count > cells) throw new FormatException($"{file}: field 'frameCount' is {count}, but image '{image}' holds {cells} frames");
+            }
+            var sheet = new SpriteSheet(Path.GetFileNameWithoutExtension(file), new Texture(image, w, h), fw, fh, ppu, pivot, count);
 
             if (root.TryGetProperty("clips", out var clipsEl))
             {
@@ -204,7 +215,7 @@ public sealed class SpriteSheet
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
             throw new FormatException($"{file}: field '{field}' must be a frame number");
         if (n < 0 || n >= sheet.frameCount)
-            throw new FormatException($"{file}: field '{field}' is frame {n}, but the image holds frames 0 to {sheet.frameCount - 1}");
+            throw new FormatException($"{file}: field '{field}' is frame {n}, but the sheet holds frames 0 to {sheet.frameCount - 1}");
         return n;
     }
 

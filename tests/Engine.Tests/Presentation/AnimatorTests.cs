@@ -214,6 +214,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void On_a_ui_object_the_animator_plays_its_clip_on_the_image()
+    {
+        var c = new AnimatorController("coin icon");
+        c.AddState("spin", Sheet.Clip("idle"));
+        Image icon = null;
+        var (_, run, _) = PresentationFixture.Load(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            var o = s.CreateObject("coin", canvas);
+            icon = o.AddComponent(new Image());
+            o.AddComponent(new Animator { controller = c });
+        });
+        Assert.Same(Sheet[0], icon.sprite);
+        run.Run(16);
+        Assert.Same(Sheet[2], icon.sprite);
+    }
+
+    [Fact]
     public void The_builder_rejects_what_cannot_play()
     {
         var c = new AnimatorController("x");

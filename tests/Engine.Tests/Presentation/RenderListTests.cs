@@ -119,6 +119,26 @@ public class RenderListDetailTests
     }
 
     [Fact]
+    public void The_main_camera_is_the_tagged_one_else_the_first_active_one()
+    {
+        Camera first = null, tagged = null;
+        var (rt, _, scene) = PresentationFixture.Load(s =>
+        {
+            first = s.CreateObject("cam A").AddComponent(new Camera());
+            tagged = PresentationFixture.MainCamera(s, Vector2.Zero).GetComponent<Camera>();
+        });
+        Assert.Same(tagged, Camera.Main(scene));
+        tagged.SceneObject.SetActive(false);
+        Assert.Same(first, Camera.Main(scene));
+        first.enabled = false;
+        Assert.Null(Camera.Main(scene));
+        var list = new RenderList();
+        list.Collect(scene);
+        Assert.Null(list.camera);
+        Assert.Equal(0, list.WorldCount);
+    }
+
+    [Fact]
     public void A_repeating_layer_turns_its_texture_offset_into_a_wrapping_source_rectangle()
     {
         RepeatingLayer water = null;

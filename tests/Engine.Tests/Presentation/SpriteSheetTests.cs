@@ -61,7 +61,11 @@ public sealed class SpriteSheetTests : IDisposable
     [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "colour": 1 }""", "unknown field 'colour'")]
     [InlineData("""{ "image": "hero.png", "frameWidth": 128, "frameHeight": 24 }""", "image 'hero.png' (64x48) is smaller than one frame (128x24)")]
     [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "clips": { "run": { "frames": [0, 8], "fps": 8 } } }""",
-        "field 'clips.run.frames[1]' is frame 8, but the image holds frames 0 to 7")]
+        "field 'clips.run.frames[1]' is frame 8, but the sheet holds frames 0 to 7")]
+    [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "frameCount": 6, "frames": { "last": 6 } }""",
+        "field 'frames.last' is frame 6, but the sheet holds frames 0 to 5")]
+    [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "frameCount": 9 }""", "field 'frameCount' is 9, but image 'hero.png' holds 8 frames")]
+    [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "columns": 3 }""", "field 'columns' is 3, but image 'hero.png' is 4 frames wide")]
     [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "clips": { "run": { "frames": [], "fps": 8 } } }""",
         "field 'clips.run.frames' must be a non-empty array of frame numbers")]
     [InlineData("""{ "image": "hero.png", "frameWidth": 16, "frameHeight": 24, "clips": { "run": { "frames": [0] } } }""", "field 'clips.run.fps' is missing")]
@@ -75,6 +79,19 @@ public sealed class SpriteSheetTests : IDisposable
         var e = Assert.Throws<FormatException>(() => SpriteSheet.Load(path));
         Assert.StartsWith(path + ": ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Every_sheet_shipped_in_the_content_folder_loads()
+    {
+        string folder = SpriteLibrary.FindSpritesFolder();
+        if (folder == null) return; // the art is generated into content/sprites; nothing to check before it lands
+        var files = Directory.GetFiles(folder, "*.json");
+        foreach (var f in files)
+        {
+            var sheet = SpriteSheet.Load(f);
+            Assert.True(sheet.frameCount > 0, f);
+        }
     }
 
     [Fact]

@@ -89,9 +89,13 @@ public class UITests
         run.onClick = null;
         run.onPress = "MoveRight";
         run.onRelease = "StopMove";
+        m.Input.PointerMove(320, 130);
+        m.run.Run(1);
+        Assert.Equal(ButtonState.Highlighted, m.quit.state);
         m.Input.PointerDown(320, 180);
         m.run.Run(1);
         Assert.Equal(ButtonState.Pressed, run.state);
+        Assert.NotEqual(ButtonState.Highlighted, m.quit.state);
         Assert.Equal(new[] { "MoveRight" }, m.probe.calls);
         m.Input.PointerMove(10, 10);
         m.run.Run(3);
@@ -260,6 +264,28 @@ public class UITests
         Screen.Of(rt).SetWindowSize(1024, 768);
         run.Run(1);
         Assert.Equal(new RectF(70 - 80, 40, 60, 20), e.canvasRect);
+    }
+
+    [Fact]
+    public void A_panel_cloned_and_put_under_the_canvas_takes_its_authored_place()
+    {
+        SceneObject canvas = null;
+        var (_, run, scene) = PresentationFixture.Load(s =>
+        {
+            canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+        });
+        var banner = new Template("StartBanner", sc =>
+        {
+            var o = sc.CreateObject("Startmenu");
+            o.AddComponent(new UIElement().Pin(new Vector2(0.5f, 1), new Vector2(200, 40), new Vector2(0, -20)));
+            o.AddComponent(new Panel());
+            return o;
+        });
+        var clone = scene.Instantiate(banner);
+        clone.SetParent(canvas, false);
+        run.Run(1);
+        Assert.Equal(new RectF(220, 300, 200, 40), clone.GetComponent<UIElement>().canvasRect);
     }
 
     [Fact]

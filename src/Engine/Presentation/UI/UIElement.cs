@@ -35,8 +35,10 @@ public sealed class Canvas : Component
 /// <item><see cref="anchoredPosition"/>: the pivot's offset from the anchor point.</item>
 /// </list>
 /// The object's local position and <see cref="anchoredPosition"/> are two views of the same place: moving
-/// the object moves the element, and when the parent's rectangle changes (a new window size) the element
-/// follows its anchors. A parent without a <see cref="UIElement"/> passes its parent's rectangle through.
+/// the object moves the element; when the parent's rectangle changes (a new window size, another parent)
+/// and the object was not moved, the element follows its anchors. A parent without a
+/// <see cref="UIElement"/> passes its parent's rectangle through. Layout happens once per frame (and when
+/// the host collects a frame); an element needs a <see cref="Canvas"/> above it to be laid out and drawn.
 /// </summary>
 public sealed class UIElement : Component
 {
@@ -46,10 +48,9 @@ public sealed class UIElement : Component
     Vector2 _sizeDelta = new(100, 100);
     Vector2 pendingAnchored;
     bool pending;
-    // What the last layout saw, to tell a moved object or a re-parented one from a changed parent rectangle.
+    // What the last layout saw, to tell a moved object from a changed parent rectangle.
     Vector2 lastAnchorRef;
     Vector3 lastLocal;
-    SceneObject lastParent;
     bool laidOut;
 
     public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
@@ -177,7 +178,6 @@ public sealed class UIElement : Component
                 e.SceneObject = null;
             }
         lastLocal = SceneObject.localPosition;
-        lastParent = SceneObject.parent;
     }
 
     /// <summary>Brings the object's local position in line with the anchors (see the class comment) and
@@ -190,10 +190,10 @@ public sealed class UIElement : Component
         if (pending)
         {
             // Values authored before the object was placed; a move made since then wins.
-            if (lp == lastLocal && o.parent == lastParent) o.localPosition = new Vector3(r + pendingAnchored, lp.Z);
+            if (lp == lastLocal) o.localPosition = new Vector3(r + pendingAnchored, lp.Z);
             pending = false;
         }
-        else if (laidOut && lp == lastLocal && o.parent == lastParent && r != lastAnchorRef)
+        else if (laidOut && lp == lastLocal && r != lastAnchorRef)
         {
             var d = r - lastAnchorRef;
             o.localPosition = new Vector3(lp.X + d.X, lp.Y + d.Y, lp.Z);
@@ -211,7 +211,6 @@ public sealed class UIElement : Component
     {
         lastAnchorRef = anchorRef;
         lastLocal = SceneObject.localPosition;
-        lastParent = SceneObject.parent;
         laidOut = true;
     }
 
