@@ -7,11 +7,13 @@ namespace Platformer.Desktop;
 /// <code>
 /// { "image": "font.png", "cellWidth": 8, "cellHeight": 8, "columns": 16,
 ///   "characters": " !\"#$%...xyz{|}~",   (or "firstChar": 32: the cells hold consecutive characters)
-///   "widths": { "i": 3, "m": 7 },        (optional advance per character in pixels; default cellWidth)
+///   "advances": [4, 6, 6, ...],          (optional advance of each character of "characters", in pixels)
+///   "widths": { "i": 3, "m": 7 },        (optional advances by character; both default to cellWidth)
 ///   "spacing": 1,                        (optional pixels between characters; default 0)
 ///   "lineHeight": 10 }                   (optional; default cellHeight)
 /// </code>
-/// The image is relative to the JSON file. Characters the font lacks draw as nothing but keep their advance.
+/// Other fields ("baseline", "outline") describe the art and are not needed to draw it. The image is
+/// relative to the JSON file. Characters the font lacks draw as nothing but keep their advance.
 /// </summary>
 public sealed class BitmapFont
 {
@@ -66,6 +68,22 @@ public sealed class BitmapFont
             }
             else throw new FormatException($"{path}: field \"characters\" (or \"firstChar\") is required");
 
+            if (root.TryGetProperty("advances", out var adv))
+            {
+                if (!root.TryGetProperty("characters", out var cs) || cs.ValueKind != JsonValueKind.String)
+                    throw new FormatException($"{path}: field \"advances\" needs \"characters\" to say which character each is");
+                string order = cs.GetString()!;
+                if (adv.ValueKind != JsonValueKind.Array || adv.GetArrayLength() != order.Length)
+                    throw new FormatException($"{path}: field \"advances\" must be an array of {order.Length} numbers, one per character");
+                int i = 0;
+                foreach (var a in adv.EnumerateArray())
+                {
+                    if (a.ValueKind != JsonValueKind.Number || !a.TryGetInt32(out int px) || px < 0)
+                        throw new FormatException($"{path}: field \"advances\", entry {i} ('{order[i]}'): must be a whole number of pixels");
+                    font.widths.TryAdd(order[i], px);
+                    i++;
+                }
+            }
             if (root.TryGetProperty("widths", out var w))
             {
                 if (w.ValueKind != JsonValueKind.Object) throw new FormatException($"{path}: field \"widths\" must be an object");

@@ -43,7 +43,11 @@ public sealed class RaylibAudio : SteppedAudio, IDisposable
     /// <summary>Opens the audio device (one log line and a silent backend when there is none).</summary>
     public static RaylibAudio Open(Runtime runtime, SoundBank bank)
     {
-        Raylib.InitAudioDevice();
+        // Probing for a device that is not there makes Raylib and the sound libraries below it complain at
+        // length; the one line below says it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (QuietAlsa.Begin()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) runtime.Log.Message("No audio device: the game runs without sound");
         return new RaylibAudio(runtime, bank, ready);
@@ -177,5 +181,38 @@ public sealed class RaylibAudio : SteppedAudio, IDisposable
         }
         sounds.Clear();
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Silences ALSA's error printing while the audio device is probed (Linux only; a no-op elsewhere
+/// or when the library is missing).</summary>
+static unsafe class QuietAlsa
+{
+    static readonly delegate* unmanaged<nint, int> setHandler = Find();
+
+    static delegate* unmanaged<nint, int> Find()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib)) return null;
+        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var f)
+            ? (delegate* unmanaged<nint, int>)f : null;
+    }
+
+    // ALSA's handler is variadic; ignoring every argument makes any fixed signature safe to receive it.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    static void Ignore(nint file, int line, nint function, int err, nint fmt) { }
+
+    public readonly struct Scope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (setHandler != null) setHandler(0);
+        }
+    }
+
+    public static Scope Begin()
+    {
+        if (setHandler != null) setHandler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&Ignore);
+        return default;
     }
 }

@@ -21,9 +21,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly HashSet<string> missing = new(StringComparer.Ordinal);
     readonly HashSet<string> repeating = new(StringComparer.Ordinal);
     readonly List<TextLayout.Line> lines = new(8);
-    readonly IGlyphMetrics font;
-    readonly BitmapGlyphs bitmapFont;
-    readonly DefaultGlyphs defaultFont;
+    readonly Dictionary<string, IGlyphMetrics> fonts = new(StringComparer.Ordinal);
+    readonly IGlyphMetrics uiFont;
     RenderTexture2D canvas;
     static readonly RlColor MissingImage = new(255, 0, 255, 255);
 
@@ -32,9 +31,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         content = contentFolder;
         this.log = log;
         CreateCanvas(canvasWidth, canvasHeight);
-        bitmapFont = LoadFont();
-        if (bitmapFont == null) defaultFont = new DefaultGlyphs(Raylib.GetFontDefault());
-        font = (IGlyphMetrics)bitmapFont ?? defaultFont;
+        uiFont = (IGlyphMetrics)LoadFont("font.json") ?? new DefaultGlyphs(Raylib.GetFontDefault());
     }
 
     public int CanvasWidth => canvas.Texture.Width;
@@ -42,7 +39,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RenderTexture2D Canvas => canvas;
     /// <summary>Images loaded so far.</summary>
     public int TextureCount => textures.Count;
-    public bool UsesBitmapFont => bitmapFont != null;
+    public bool UsesBitmapFont => uiFont is BitmapGlyphs;
 
     void CreateCanvas(int w, int h)
     {
@@ -58,10 +55,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         CreateCanvas(w, h);
     }
 
-    BitmapGlyphs LoadFont()
+    /// <summary>The font a text names: null is the UI font (content/ui/font.json); a name is looked for as
+    /// content/ui/font_NAME.json, then content/ui/NAME.json (so "small" and "font_small" both find the small font).</summary>
+    IGlyphMetrics FontFor(string name)
+    {
+        if (name == null) return uiFont;
+        if (fonts.TryGetValue(name, out var f)) return f;
+        f = LoadFont("font_" + name + ".json") ?? LoadFont(name.EndsWith(".json", StringComparison.Ordinal) ? name : name + ".json");
+        if (f == null) log.Error($"Font '{name}' not found in {(content == null ? "content/ui" : Path.Combine(content, "ui"))}: drawn in the UI font");
+        return fonts[name] = f ?? uiFont;
+    }
+
+    BitmapGlyphs LoadFont(string file)
     {
         if (content == null) return null;
-        string path = Path.Combine(content, "ui", "font.json");
+        string path = Path.Combine(content, "ui", file);
         if (!File.Exists(path)) return null;
         try
         {
@@ -210,6 +218,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawText(in DrawItem d)
     {
         string text = d.text;
+        var font = FontFor(d.font);
         float scale = font.ScaleFor(d.fontSize);
         var rect = d.rect;
         TextLayout.Break(font, text, scale, rect.width, lines);
@@ -238,8 +247,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int i = line.Start; i < line.End; i++)
             {
                 char c = text[i];
-                if (bitmapFont != null) bitmapFont.Draw(c, x, yy, scale, tint);
-                else defaultFont.Draw(c, x, yy, scale, tint);
+                if (font is BitmapGlyphs b) b.Draw(c, x, yy, scale, tint);
+                else ((DefaultGlyphs)font).Draw(c, x, yy, scale, tint);
                 x += font.Advance(c) * scale;
             }
         }
@@ -284,7 +293,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
-        if (bitmapFont != null) Raylib.UnloadTexture(bitmapFont.Texture);
+        if (uiFont is BitmapGlyphs ui) Raylib.UnloadTexture(ui.Texture);
+        foreach (var f in fonts.Values)
+            if (f is BitmapGlyphs b && f != uiFont) Raylib.UnloadTexture(b.Texture);
         Raylib.UnloadRenderTexture(canvas);
     }
 

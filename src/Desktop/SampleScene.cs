@@ -20,6 +20,14 @@ public static class SampleScene
     /// <summary>Registers the sample scene (the host's scene catalogue until the game has its own).</summary>
     public static void Register(Runtime runtime) => runtime.Scenes.Register(new CodeScene(Name, Build));
 
+    /// <summary>The ground rises along the slope on the left; the plank holds only from above.</summary>
+    static float FloorAt(float x, float y)
+    {
+        float floor = GroundTop + Math.Clamp(-6f - x, 0f, 2f);
+        if (x >= PlankLeft && x <= PlankRight && y >= PlankTop - 0.05f) floor = PlankTop;
+        return floor;
+    }
+
     /// <summary>The runner: walks, jumps, lands on the ground or on the plank from above.</summary>
     public sealed class Runner : Behaviour
     {
@@ -33,6 +41,8 @@ public static class SampleScene
         internal SpriteRenderer body;
         internal Text label;
         internal ParticleSystem dust;
+        internal AudioSource sound;
+        static readonly AudioClip JumpSound = new("jump"), LandSound = new("land");
         float clipTime;
         SpriteClip shown;
         int shownJumps = -1;
@@ -50,6 +60,7 @@ public static class SampleScene
                 velocity.Y = jumpSpeed;
                 grounded = false;
                 jumps++;
+                sound?.PlayOneShot(JumpSound, 0.5f);
             }
             velocity.Y -= gravity * dt;
 
@@ -66,7 +77,11 @@ public static class SampleScene
             }
             else grounded = false;
             SceneObject.position = new Vector3(nextX, nextY, 0);
-            if (grounded && !wasGrounded && dust != null) dust.Emit(6);
+            if (grounded && !wasGrounded)
+            {
+                dust?.Emit(6);
+                sound?.PlayOneShot(LandSound, 0.5f);
+            }
 
             if (dir != 0)
             {
@@ -81,13 +96,6 @@ public static class SampleScene
             }
         }
 
-        /// <summary>The ground rises along the slope on the left; the plank holds only from above.</summary>
-        static float FloorAt(float x, float y)
-        {
-            float floor = GroundTop + Math.Clamp(-6f - x, 0f, 2f);
-            if (x >= PlankLeft && x <= PlankRight && y >= PlankTop - 0.05f) floor = PlankTop;
-            return floor;
-        }
 
         void Animate(float dt, float dir)
         {
@@ -116,7 +124,9 @@ public static class SampleScene
 
         protected override void FrameStep()
         {
-            SceneObject.Translate(new Vector2(direction * speed * Time.deltaTime, 0));
+            var p = SceneObject.position;
+            float x = p.X + direction * speed * Time.deltaTime;
+            SceneObject.position = new Vector3(x, FloorAt(x, 0), 0);
             var s = SceneObject.localScale;
             SceneObject.localScale = new Vector3(direction < 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X), s.Y, s.Z);
             if (body != null && walk != null)
@@ -136,15 +146,45 @@ public static class SampleScene
         }
     }
 
+    /// <summary>Keeps the camera over the runner, within the ends of the terrain.</summary>
+    public sealed class Follow : Behaviour
+    {
+        internal SceneObject target;
+
+        protected override void AfterUpdates()
+        {
+            var p = SceneObject.position;
+            SceneObject.position = new Vector3(Math.Clamp(target.position.X, -2f, 2f), p.Y, p.Z);
+        }
+    }
+
+    /// <summary>A background layer that stays in view and scrolls at a share of the camera's movement.</summary>
+    public sealed class Backdrop : Behaviour
+    {
+        public float factor;
+        internal RepeatingLayer layer;
+        internal SceneObject view;
+
+        protected override void AfterUpdates()
+        {
+            var c = view.position;
+            SceneObject.position = new Vector3(c.X, c.Y, 0);
+            layer.material.mainTextureOffset = new Vector2(c.X * factor / layer.size.X, 0);
+        }
+    }
+
     /// <summary>The button's target: counts presses (pressed with the pointer or the keyboard).</summary>
     public sealed class Counter : Behaviour
     {
         public int presses;
         internal Text label;
+        internal AudioSource sound;
+        static readonly AudioClip Click = new("click");
 
         public void Press()
         {
             presses++;
+            sound?.PlayOneShot(Click, 0.5f);
             if (label != null) label.text = "Pressed " + presses;
         }
     }
@@ -161,6 +201,8 @@ public static class SampleScene
         BuildTerrain(scene, sprites);
 
         var runner = scene.CreateObject("Runner");
+        cam.AddComponent(new Follow { target = runner });
+        BuildBackdrops(scene, sprites, cam);
         runner.tag = "Player";
         var r = runner.AddComponent(new Runner());
         var sheet = Sheet(scene, sprites, "player_runner");
@@ -204,14 +246,23 @@ public static class SampleScene
         jumps.AddComponent(new UIElement().Pin(new Vector2(1, 1), new Vector2(160, 20), new Vector2(-8, -6)));
         r.label = jumps.AddComponent(new Text { text = "Jumps: 0", fontSize = 20, alignment = TextAlignment.UpperRight, color = new Color(1f, 0.95f, 0.4f) });
 
-        var counter = scene.CreateObject("Counter").AddComponent(new Counter());
+        var music = scene.CreateObject("Sound");
+        music.AddComponent(new AudioSource { clip = new AudioClip("music_level"), loop = true, volume = 0.4f, playOnCreate = true });
+        var effects = music.AddComponent(new AudioSource());
+        r.sound = effects;
+
+        var counter = scene.CreateObject("Counter").AddComponent(new Counter { sound = effects });
         var button = scene.CreateObject("Button", canvas);
-        button.AddComponent(new UIElement().Pin(new Vector2(0.5f, 0), new Vector2(120, 28), new Vector2(0, 8)));
-        button.AddComponent(new Panel { color = new Color(0.2f, 0.24f, 0.4f, 0.9f) });
-        button.AddComponent(new Button { target = counter.SceneObject, onClick = nameof(Counter.Press) });
+        button.AddComponent(new UIElement().Pin(new Vector2(0.5f, 1), new Vector2(96, 22), new Vector2(0, -6)));
+        var frame = Image(scene, sprites, "../ui/panel.png");
+        button.AddComponent(frame != null
+            ? new Panel { sprite = Sprite.Whole(frame), border = SliceBorder.All(8) }
+            : new Panel { color = new Color(0.2f, 0.24f, 0.4f, 0.9f) });
+        // Space is the jump here: the keyboard must not press this button.
+        button.AddComponent(new Button { target = counter.SceneObject, onClick = nameof(Counter.Press), navigable = false });
         var caption = scene.CreateObject("Caption", button);
         caption.AddComponent(new UIElement().Stretch());
-        counter.label = caption.AddComponent(new Text { text = "Press me", fontSize = 10 });
+        counter.label = caption.AddComponent(new Text { text = "Press me", fontSize = 12, color = new Color(1f, 0.95f, 0.8f) });
     }
 
     /// <summary>A sprite sheet, or null with the reason in the log (the scene still runs, without that art).</summary>
@@ -225,11 +276,37 @@ public static class SampleScene
         }
     }
 
+    static Texture Image(Scene scene, SpriteLibrary sprites, string name)
+    {
+        try { return sprites.Texture(name); }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            scene.Runtime.Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    static void BuildBackdrops(Scene scene, SpriteLibrary sprites, SceneObject cam)
+    {
+        (string image, float factor)[] layers = { ("meadow_sky.png", 0f), ("meadow_far.png", 0.2f), ("meadow_near.png", 0.5f) };
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var tex = Image(scene, sprites, "../backgrounds/" + layers[i].image);
+            if (tex == null) continue;
+            var o = scene.CreateObject(layers[i].image);
+            var layer = o.AddComponent(new RepeatingLayer
+            {
+                texture = tex, size = new Vector2(20f, 11.25f),
+                sortingLayer = SortingLayers.Background, sortingOrder = i,
+            });
+            o.AddComponent(new Backdrop { factor = layers[i].factor, layer = layer, view = cam });
+        }
+    }
+
     static void BuildTerrain(Scene scene, SpriteLibrary sprites)
     {
-        Texture tiles;
-        try { tiles = sprites.Texture("../tilesets/meadow.png"); }
-        catch (Exception e) when (e is FormatException or IOException) { return; }
+        var tiles = Image(scene, sprites, "../tilesets/meadow.png");
+        if (tiles == null) return;
         var sheet = new SpriteSheet("meadow_tiles", tiles, 16, 16, 16, Vector2.Zero);
         var root = scene.CreateObject("Terrain");
 
