@@ -103,7 +103,7 @@ def platform(lv, x, y, offsets, speed=2.0, wait=0.8, cyclic=False, ease=1.0):
 
 def scenery(lv, width, height):
     """Camera bounds over the whole map, the parallax background, and the camera that follows the player."""
-    lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds')
+    lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds', optional=True)  # until the camera templates exist
 
 
 def flag(lv, x, y):
@@ -131,10 +131,10 @@ def level_1_1():
     # Blocks from below: a brick that breaks, a rocky block that pays three times, a brick.
     block(lv, 'BlockDestroyable', 11, 6)
     block(lv, 'BlockRocky', 12, 6)
-    block(lv, 'BlockDestroyable', 13, 6)
+    block(lv, 'BlockDestroyable', 13, 6, Treasure=['Heart'])  # the heart stays where the brick was
     # A plank to jump up through, with coins on it.
-    lv.plank(17, 21, 5)
-    coins(lv, 17.5, 6.6, 4)
+    lv.plank(17, 21, 4)
+    coins(lv, 17.5, 5.6, 4)
 
     # A step up, a first gap, and the first walker to stomp.
     lv.ground(24, 32, 4)
@@ -143,18 +143,16 @@ def level_1_1():
     lv.ground(34, 44, 4)
     walker(lv, 40, 4)
 
-    # Down again; a second walker under planks with a heart above them; a spike dip to jump.
+    # Down again; a second walker; a spike dip to jump.
     lv.ground(44, 60, 3)
-    lv.plank(47, 51, 6)
-    lv.point('Heart', 49, 7.6)
-    walker(lv, 53, 3)
+    walker(lv, 52, 3)
     lv.ground(56, 58, 2)
     spikes(lv, 56, 58, 2)
 
     # A pit with coins over it, then a small hill.
-    pit(lv, 60, 63)
-    coins(lv, 60, 4.8, 3, dy=1.0)
-    lv.ground(63, 86, 3)
+    pit(lv, 60, 62)
+    coins(lv, 59.5, 4.8, 4, dy=1.0)
+    lv.ground(62, 86, 3)
     lv.slope_up(66, 3)
     lv.ground(67, 71, 4)
     lv.slope_down(71, 4 - 1)
@@ -166,16 +164,16 @@ def level_1_1():
     spring(lv, 83, 3)
     lv.fill(86, 89, 3, 9)
     coins(lv, 86.5, 9.6, 3)
-    lv.plank(78, 84, 11)
-    lv.point('BonusItem', 79.5, 12.6)
-    lv.point('Heart', 81, 12.6)
-    coins(lv, 82, 12.6, 2)
+    lv.plank(80, 85, 10)
+    lv.point('BonusItem', 81, 11.6)
+    lv.point('Heart', 82.5, 11.6)
+    coins(lv, 83.5, 11.6, 2)
     lv.ground(89, 101, 3)
     lv.point('BulletPickup', 95, 3.6)
 
     # A wide pit crossed on a moving platform.
     pit(lv, 101, 113)
-    platform(lv, 103, 3, [(7, 0)], speed=2.0, wait=1.0)
+    platform(lv, 103, 3, [(8, 0)], speed=2.0, wait=1.0)
     coins(lv, 104, 5, 6)
 
     # Blocks and walkers on the far side; planks as stairs to a bonus gem.
@@ -185,9 +183,9 @@ def level_1_1():
     block(lv, 'BlockDestroyable', 119, 6)
     walker(lv, 124, 3)
     walker(lv, 130, 3)
-    lv.plank(132, 135, 5)
-    lv.plank(136, 139, 7)
-    lv.point('BonusItem', 137.5, 8.6)
+    lv.plank(132, 135, 4)
+    lv.plank(136, 139, 6)
+    lv.point('BonusItem', 137.5, 7.6)
     checkpoint(lv, 142, 3)
 
     # Two spike dips, then stairs to the flag.

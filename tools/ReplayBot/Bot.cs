@@ -1,0 +1,190 @@
+using System.Numerics;
+using Platformer.Engine;
+using Platformer.Game;
+using Platformer.Game.Tests.levels;
+
+namespace Platformer.ReplayBot;
+
+/// <summary>
+/// Plays a level with the keyboard, deciding from what it sees (the player's position, the platforms),
+/// while the session records every key it presses. The recording, played back without the bot, repeats
+/// the run step for step. A route that gets stuck throws with the step and the player's state.
+/// </summary>
+sealed class Bot
+{
+    public readonly WorldSession Session;
+    readonly TextWriter trace;
+    readonly int traceEvery;
+    int lastHealth = -1;
+    GameState lastState = (GameState)(-1);
+
+    public Bot(WorldSession session, TextWriter trace, int traceEvery)
+    {
+        Session = session;
+        this.trace = trace;
+        this.traceEvery = traceEvery;
+    }
+
+    Input Input => Session.Runtime.Input;
+    public Player P => Session.Player;
+    public float X => P.SceneObject.position.X;
+    public float Y => P.SceneObject.position.Y;
+    public bool Grounded => P.controller.collisions.below;
+    public GameState State => GameManager.Instance?.State ?? GameState.Menu;
+    public int Step => Session.Steps;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) One();
+    }
+
+    void One()
+    {
+        Session.Step();
+        if (P == null) return;
+        bool note = traceEvery > 0 && Step % traceEvery == 0;
+        if (P.Health != lastHealth) { note = true; if (lastHealth >= 0) trace.WriteLine($"  health {lastHealth} -> {P.Health}"); lastHealth = P.Health; }
+        if (State != lastState) { note = true; trace.WriteLine($"  state {State}"); lastState = State; }
+        if (note) Trace();
+    }
+
+    public void Trace(string what = "") =>
+        trace.WriteLine($"{Step,6} t={Step / 60f,6:0.00} x={X,7:0.00} y={Y,6:0.00} vx={P.velocity.X,6:0.00} vy={P.velocity.Y,6:0.00} {(Grounded ? "G" : " ")} hp={P.Health} {what}");
+
+    /// <summary>Steps until <paramref name="condition"/> holds.</summary>
+    public void Until(Func<bool> condition, string what, int maxFrames = 60 * 30)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            if (State == GameState.Dead) Fail($"died while waiting for {what}");
+            One();
+        }
+        Fail($"gave up waiting for {what}");
+    }
+
+    public void Fail(string why)
+    {
+        Trace();
+        throw new InvalidOperationException($"step {Step}: {why} (x {X:0.00}, y {Y:0.00}, state {State})");
+    }
+
+    public void Down(Key k) => Input.KeyDown(k);
+    public void Up(Key k) => Input.KeyUp(k);
+
+    public void Right() { Up(Key.LeftArrow); Down(Key.RightArrow); }
+    public void Left() { Up(Key.RightArrow); Down(Key.LeftArrow); }
+    public void Stop() { Up(Key.RightArrow); Up(Key.LeftArrow); }
+
+    /// <summary>Presses jump, holds it <paramref name="hold"/> steps (24 reaches the full height), lets go.</summary>
+    public void Jump(int hold = 24)
+    {
+        Down(Key.Space);
+        Frames(Math.Max(1, hold));
+        Up(Key.Space);
+        Trace($"jumped ({hold})");
+    }
+
+    public void Tap(Key k)
+    {
+        Down(k);
+        One();
+        Up(k);
+        One();
+    }
+
+    public void RunTo(float x)
+    {
+        Right();
+        Until(() => X >= x, $"x >= {x}");
+    }
+
+    public void WalkBackTo(float x)
+    {
+        Left();
+        Until(() => X <= x, $"x <= {x}");
+    }
+
+    public void JumpAt(float x, int hold = 24)
+    {
+        RunTo(x);
+        if (!Grounded) Fail($"airborne where the route jumps (x >= {x})");
+        Jump(hold);
+    }
+
+    public void Land() => Until(() => Grounded && P.velocity.Y <= 0, "landing");
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s * 60));
+
+    /// <summary>Waits for the start banner to hand over to play.</summary>
+    public void WaitForPlay()
+    {
+        if (MenuManager.Instance == null)
+        {
+            // DESIGN ONLY: a map without its menu manager never starts; such a run can't be replayed.
+            Frames(120);
+            GameManager.Instance.StartGame();
+        }
+        Until(() => State == GameState.Playing && P != null, "play to start", 60 * 5);
+    }
+
+    /// <summary>The moving platform nearest to <paramref name="x"/>.</summary>
+    public PlatformController PlatformNear(float x)
+    {
+        PlatformController best = null;
+        var all = new List<PlatformController>();
+        Session.Scene.FindAll(all);
+        foreach (var p in all)
+            if (best == null || MathF.Abs(p.SceneObject.position.X - x) < MathF.Abs(best.SceneObject.position.X - x)) best = p;
+        return best ?? throw new InvalidOperationException($"no moving platform near {x}");
+    }
+
+    public const float StompAirTime = 0.7f;
+
+    /// <summary>Waits at <paramref name="edge"/> for the platform near <paramref name="from"/> to be there, steps
+    /// onto its middle and stands still until it has carried the player to <paramref name="to"/>.</summary>
+    public void Board(float edge, float from, float to)
+    {
+        var platform = PlatformNear(from);
+        RunTo(edge);
+        Stop();
+        Until(() => MathF.Abs(platform.SceneObject.position.X - from) < 0.05f && MathF.Abs(platform.SceneObject.position.Y - PlatformNear(from).SceneObject.position.Y) < 1f,
+            $"the platform at {from}");
+        RunTo(from - 0.2f);
+        Stop();
+        Until(() => MathF.Abs(platform.SceneObject.position.X - to) < 0.05f, $"the platform to reach {to}");
+        Trace("ridden");
+    }
+
+    public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
+
+    /// <summary>The nearest living, active enemy ahead of the player (within <paramref name="range"/>), or null.</summary>
+    public EnemyAI EnemyAhead(float range = 20)
+    {
+        EnemyAI best = null;
+        var all = new List<EnemyAI>();
+        Session.Scene.FindAll(all);
+        foreach (var e in all)
+        {
+            if (e.isDead || !e.isActiveAndEnabled) continue;
+            float dx = e.SceneObject.position.X - X;
+            if (dx < -0.3f || dx > range) continue;
+            if (best == null || dx < best.SceneObject.position.X - X) best = e;
+        }
+        return best;
+    }
+
+    /// <summary>Runs at the next enemy and jumps so as to come down on its head: a full jump lands about
+    /// <see cref="StompAirTime"/> later, so it starts when the gap closes in that time at the two speeds.</summary>
+    public void Stomp()
+    {
+        var enemy = EnemyAhead() ?? throw new InvalidOperationException($"step {Step}: no enemy ahead of x {X:0.00} to stomp");
+        Right();
+        Until(() => enemy.isDead || enemy.SceneObject.position.X - X <= (P.velocity.X - enemy.Velocity.X) * StompAirTime,
+            $"enemy at {enemy.SceneObject.position.X:0.00} in reach");
+        Trace($"enemy at {enemy.SceneObject.position.X:0.00},{enemy.SceneObject.position.Y:0.00} v {enemy.Velocity.X:0.00}");
+        Jump();
+        Until(() => Grounded || enemy.isDead, "the stomp");
+        Trace(enemy.isDead ? "stomped" : "missed the stomp");
+    }
+}

@@ -1,0 +1,38 @@
+using Platformer.Engine;
+using Platformer.Game;
+
+namespace Platformer.ReplayBot;
+
+/// <summary>The way through each shipped level, as a practised player runs it.</summary>
+static class Routes
+{
+    public static readonly Dictionary<string, Action<Bot>> All = new()
+    {
+        ["Level1-1"] = Level1_1,
+    };
+
+    static void Level1_1(Bot b)
+    {
+        // Coins, then the first brick and the rocky block from below, then up through the plank.
+        b.JumpAt(10.6f); b.Land();
+        b.JumpAt(15.8f); b.Land();
+        b.JumpAt(22.6f); b.Land();           // step up
+        b.JumpAt(31.2f); b.Land();           // first gap
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.JumpAt(55.4f); b.Land();           // spike dip
+        b.JumpAt(59.5f); b.Land();           // pit
+        b.JumpAt(81.9f, 10);                // onto the spring, over the wall
+        b.Until(() => b.X > 89.5f && b.Grounded, "landing beyond the wall");
+        b.Board(100.5f, 103f, 111f);        // the platform over the wide pit
+        b.Right(); b.Jump(); b.Land();
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.JumpAt(148.4f); b.Land();         // spike dips
+        b.JumpAt(155.4f); b.Land();
+        b.JumpAt(161.0f); b.Land();         // stairs to the flag
+        b.JumpAt(163.2f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+}
