@@ -207,7 +207,110 @@ def level_1_1():
     return lv
 
 
-LEVELS = [level_1_1]
+def cannon(lv, x, y, target_x, target_y, rate=None, speed=None):
+    """A cannon standing at (x, y) firing at the world point (target_x, target_y)."""
+    lv.keep_clear(x, y)
+    dest = lv.point('', target_x, target_y, name='cannon target')
+    props = {'Destination': dest}
+    if rate is not None:
+        props['fireRate'] = float(rate)
+    if speed is not None:
+        props['speed'] = float(speed)
+    return lv.point('Cannon', x, y, name='Cannon', **props)
+
+
+# ---------------------------------------------------------------------------------------------------------
+# 1-2 "Windy Hills": a shooter on a plateau (shoot back with the bullets picked up), a valley whose
+# monsters hide until the player walks in, a cannon corridor, a lift up a cliff, planks over a spike
+# field, a spring to a secret ledge. Checkpoints at 3, 66 and 134.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_1_2():
+    W, H = 212, 18
+    lv = Level('Level1-2', W, H, seed=12)
+    managers(lv, 'World 01-02', timer=250, next_level='Level1-3')
+    scenery(lv, W, H)
+
+    lv.ground(0, 24, 3)
+    lv.fill(0, 1, 3, H)
+    player(lv, 3, 3)
+    checkpoint(lv, 3, 3)
+    lv.point('BulletPickup', 8, 3.6)
+    lv.point('BulletPickup', 9, 3.6)
+    coins(lv, 12, 4.6, 5)
+    block(lv, 'BlockDestroyable', 15, 6)
+    block(lv, 'BlockDestroyable', 16, 6)
+
+    # Up onto the plateau, where a shooter keeps watch.
+    lv.ground(24, 42, 4)
+    coins(lv, 25, 5.6, 2)
+    shooter(lv, 38, 4)
+    lv.point('BulletPickup', 40, 4.6)
+
+    # The quiet valley: three walkers hide until the player passes the gate at 47.
+    lv.ground(42, 64, 3)
+    hidden = [walker(lv, 53, 3), walker(lv, 57, 3), walker(lv, 61, 3)]
+    for h in hidden:
+        h['visible'] = True
+    lv.point('MonsterGroupTrigger', 47, 3, name='valley gate', Monsters=hidden)  # a gate 6 high from its foot
+    block(lv, 'BlockRocky', 50, 6, maxHit=3)
+    lv.point('Heart', 58, 6.5)
+    lv.plank(56, 60, 4)
+    lv.ground(64, 66, 4)
+
+    # The cannon corridor: balls fly in at knee height; jump them or shoot them down, then pass over the
+    # cannon on a plank.
+    lv.ground(66, 104, 3)
+    checkpoint(lv, 67, 3)
+    coins(lv, 72, 6, 3)
+    coins(lv, 80, 6, 3)
+    cannon(lv, 95, 3, 68, 3.45, rate=2.6)
+    # Over the cannon on a plank.
+    lv.plank(91, 98, 4)
+    lv.point('BonusItem', 94.5, 7)
+
+    # A lift up the cliff, and the high meadow.
+    platform(lv, 102, 3, [(0, 8)], speed=2.5, wait=1.0)
+    lv.ground(104, 132, 11)
+    coins(lv, 107, 12, 4)
+    walker(lv, 116, 11)
+    block(lv, 'BlockDestroyable', 120, 14, Treasure=['BulletPickup'])
+    block(lv, 'BlockRocky', 121, 14, maxHit=2)
+    block(lv, 'BlockDestroyable', 122, 14)
+    walker(lv, 126, 11)
+    lv.point('Heart', 131, 12.5)
+
+    # Down from the cliff; a second shooter guards the spike field crossed on planks.
+    lv.ground(132, 146, 3)
+    checkpoint(lv, 135, 3)
+    coins(lv, 136, 4.6, 4)
+    lv.ground(146, 158, 1)
+    spikes(lv, 146, 158, 1)
+    lv.plank(145, 148, 3)
+    lv.plank(150, 152, 4)
+    lv.plank(154, 157, 3)
+    coins(lv, 150.5, 6, 2)
+    lv.ground(158, W, 3)
+    shooter(lv, 170, 3)
+
+    # A spring up to a secret ledge with a gem; walkers and bricks on the way to the flag.
+    spring(lv, 176, 3)
+    lv.ledge(178, 184, 8)
+    lv.point('BonusItem', 180, 9.6)
+    coins(lv, 181, 9.6, 3)
+    walker(lv, 186, 3)
+    block(lv, 'BlockDestroyable', 190, 6, Treasure=['Coin'])
+    block(lv, 'BlockDestroyable', 191, 6)
+    walker(lv, 194, 3)
+    lv.fill(198, 200, 3, 4)
+    flag(lv, 204, 3)
+    lv.fill(W - 1, W, 3, H)
+
+    lv.scatter_decor()
+    return lv
+
+
+LEVELS = [level_1_1, level_1_2]
 
 
 def main():

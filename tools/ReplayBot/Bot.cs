@@ -141,6 +141,57 @@ sealed class Bot
 
     public const float StompAirTime = 0.7f;
 
+    /// <summary>Waits at <paramref name="edge"/> for the lift at <paramref name="x"/> to be down at
+    /// <paramref name="bottom"/>, steps on and rides it up to <paramref name="top"/> (heights of its position).</summary>
+    public void Lift(float edge, float x, float bottom, float top)
+    {
+        var lift = PlatformNear(x);
+        RunTo(edge);
+        Stop();
+        Until(() => MathF.Abs(lift.SceneObject.position.Y - bottom) < 0.05f, $"the lift down at {bottom}");
+        RunTo(x - 0.3f);
+        Stop();
+        Until(() => MathF.Abs(lift.SceneObject.position.Y - top) < 0.05f, $"the lift up at {top}");
+        Trace("lifted");
+    }
+
+    /// <summary>Stands and fires at the next enemy ahead until it dies (bullets fly 12 units/s).</summary>
+    public void Shoot(float within = 7f, int maxShots = 6)
+    {
+        var enemy = NextEnemy();
+        Until(() => enemy.SceneObject.position.X - X <= within, $"enemy at {enemy.SceneObject.position.X:0.00} in range");
+        Stop();
+        for (int shot = 0; shot < maxShots && !enemy.isDead; shot++)
+        {
+            Tap(Key.F);
+            Frames(34);
+        }
+        if (!enemy.isDead) Fail($"enemy at {enemy.SceneObject.position.X:0.00} still alive after {maxShots} shots");
+        Trace("shot it");
+    }
+
+    /// <summary>Runs to <paramref name="x"/>, jumping over every pathed projectile that comes close at body height.</summary>
+    public void RunDodging(float x, float reach = 2.6f)
+    {
+        Right();
+        var balls = new List<PathedProjectile>();
+        while (X < x)
+        {
+            if (State == GameState.Dead) Fail("died dodging");
+            if (Grounded)
+            {
+                balls.Clear();
+                Session.Scene.FindAll(balls);
+                foreach (var ball in balls)
+                {
+                    var p = ball.SceneObject.position;
+                    if (p.X > X && p.X - X < reach && p.Y < Y + 1.8f && p.Y > Y - 0.5f) { Jump(); break; }
+                }
+            }
+            One();
+        }
+    }
+
     /// <summary>Waits at <paramref name="edge"/> for the platform near <paramref name="from"/> to be there, steps
     /// onto its middle and stands still until it has carried the player to <paramref name="to"/>.</summary>
     public void Board(float edge, float from, float to)
@@ -157,6 +208,22 @@ sealed class Bot
     }
 
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
+
+    /// <summary>Runs right until an enemy shows up ahead (a hidden group appears only once the player is near).</summary>
+    EnemyAI NextEnemy()
+    {
+        Right();
+        EnemyAI enemy = null;
+        Until(() => (enemy = EnemyAhead()) != null, "an enemy ahead", 60 * 10);
+        return enemy;
+    }
+
+    public string Enemies()
+    {
+        var all = new List<EnemyAI>();
+        Session.Scene.FindAll(all);
+        return string.Join("; ", all.Select(e => $"{e.SceneObject.name} {e.SceneObject.position.X:0.0},{e.SceneObject.position.Y:0.0} dead {e.isDead} active {e.isActiveAndEnabled}"));
+    }
 
     /// <summary>The nearest living, active enemy ahead of the player (within <paramref name="range"/>), or null.</summary>
     public EnemyAI EnemyAhead(float range = 20)
@@ -178,8 +245,7 @@ sealed class Bot
     /// <see cref="StompAirTime"/> later, so it starts when the gap closes in that time at the two speeds.</summary>
     public void Stomp()
     {
-        var enemy = EnemyAhead() ?? throw new InvalidOperationException($"step {Step}: no enemy ahead of x {X:0.00} to stomp");
-        Right();
+        var enemy = NextEnemy();
         Until(() => enemy.isDead || enemy.SceneObject.position.X - X <= (P.velocity.X - enemy.Velocity.X) * StompAirTime,
             $"enemy at {enemy.SceneObject.position.X:0.00} in reach");
         Trace($"enemy at {enemy.SceneObject.position.X:0.00},{enemy.SceneObject.position.Y:0.00} v {enemy.Velocity.X:0.00}");

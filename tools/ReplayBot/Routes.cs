@@ -9,6 +9,7 @@ static class Routes
     public static readonly Dictionary<string, Action<Bot>> All = new()
     {
         ["Level1-1"] = Level1_1,
+        ["Level1-2"] = Level1_2,
     };
 
     static void Level1_1(Bot b)
@@ -32,6 +33,33 @@ static class Routes
         b.JumpAt(155.4f); b.Land();
         b.JumpAt(161.0f); b.Land();         // stairs to the flag
         b.JumpAt(163.2f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level1_2(Bot b)
+    {
+        b.JumpAt(22.6f); b.Land();           // up onto the plateau
+        b.Shoot(8f);                         // the shooter
+        b.Shoot(); b.Shoot(); b.Shoot();     // the valley's hidden walkers
+        b.JumpAt(62.6f); b.Land();
+        b.RunDodging(88.5f); b.Land();       // the cannon corridor
+        b.JumpAt(89.4f); b.Land();           // onto the plank over the cannon
+        b.RunTo(98.6f); b.Land();
+        b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
+        b.RunTo(105f);
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(133f); b.Land();             // down from the cliff
+        b.JumpAt(143.5f); b.Land();          // planks over the spike field
+        b.JumpAt(147.5f); b.Land();
+        b.JumpAt(151.4f); b.Land();
+        b.JumpAt(156.4f); b.Land();
+        b.Shoot();                           // the second shooter
+        b.JumpAt(174.6f); b.Land();          // over the spring
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.JumpAt(196.8f); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
     }
