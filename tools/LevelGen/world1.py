@@ -310,7 +310,101 @@ def level_1_2():
     return lv
 
 
-LEVELS = [level_1_1, level_1_2]
+# ---------------------------------------------------------------------------------------------------------
+# 1-3 "Meadow's End", the last level of the world: a gate that sets a pipe spitting walkers, hills up to
+# a cliff and the big drop into a valley the camera won't leave again, platforms over a spike pit, a
+# cannon battery, ledges up to a high road, and the flag. Checkpoints at 3, 76, 142 and 184.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_1_3():
+    W, H = 236, 20
+    lv = Level('Level1-3', W, H, seed=13)
+    managers(lv, 'World 01-03', timer=300, next_level='MainMenu', last=True)
+    scenery(lv, W, H)
+
+    lv.ground(0, 46, 3)
+    lv.fill(0, 1, 3, H)
+    player(lv, 3, 3)
+    checkpoint(lv, 3, 3)
+    coins(lv, 7, 4.6, 4)
+    block(lv, 'BlockRocky', 12, 6, maxHit=4)
+    block(lv, 'BlockDestroyable', 13, 6, Treasure=['BulletPickup'])
+    lv.plank(16, 20, 4)
+    coins(lv, 16.5, 5.6, 4)
+
+    # The gate at 24 wakes the pipe at 40, which lets out three walkers.
+    pipe = lv.point('AutoSpawner', 40, 3, name='pipe')
+    lv.point('MessageTrigger', 24, 3, name='pipe gate', message='Play', Targets=[pipe])
+    coins(lv, 30, 4.6, 3)
+
+    # Hills up to the cliff, then the big drop: once down, the camera will not scroll back.
+    lv.ground(46, 50, 4)
+    lv.slope_up(50, 4)
+    lv.ground(51, 55, 5)
+    lv.ground(55, 58, 7)
+    lv.point('Heart', 56.5, 8.6)
+    lv.ground(58, 70, 9)
+    coins(lv, 60, 10.6, 3)
+    walker(lv, 66, 9)
+    lv.ground(70, 102, 3)
+    lv.point('ResetBoundCamera', 74, 3, name='no way back', optional=True)  # until the camera templates exist
+    checkpoint(lv, 76, 3)
+    coins(lv, 70.5, 8, 3, dy=-3)
+    block(lv, 'BlockDestroyable', 82, 6, Treasure=['Heart'])
+    block(lv, 'BlockRocky', 83, 6, maxHit=3)
+    block(lv, 'BlockDestroyable', 84, 6, Treasure=['Coin'])
+    shooter(lv, 94, 3)
+
+    # The spike pit, crossed on two platforms with a stone island between them.
+    lv.ground(102, 135, 1)
+    spikes(lv, 102, 117, 1)
+    spikes(lv, 120, 135, 1)
+    lv.ground(117, 120, 3, kind='b')
+    lv.point('Heart', 118.5, 4.6)
+    platform(lv, 104, 3, [(10, 0)], speed=2.2, wait=0.8)
+    platform(lv, 121.5, 3, [(11, 0)], speed=2.2, wait=0.8)
+    coins(lv, 106, 5.5, 7)
+    coins(lv, 124, 5.5, 7)
+
+    # The cannon battery: one fires down across the path from a high strip, one at knee height past a
+    # spring that leaps over it.
+    lv.ground(135, 184, 3)
+    checkpoint(lv, 142, 3)
+    lv.fill(150, 154, 7, 8, kind='b')
+    cannon(lv, 152, 8, 138, 3.4, rate=3.0, speed=4.0)
+    lv.point('BulletPickup', 147, 3.6)
+    coins(lv, 156, 4.6, 3)
+    spring(lv, 163, 3)
+    cannon(lv, 167, 3, 150, 3.45, rate=2.4)
+    lv.point('BonusItem', 165.5, 9.5)
+    walker(lv, 176, 3)
+
+    # Ledges up to the high road.
+    lv.ground(184, 194, 3)
+    lv.ground(194, 214, 10)
+    checkpoint(lv, 184, 3)
+    lv.ledge(185, 188, 4)
+    lv.ledge(188, 191, 6)
+    lv.ledge(191, 194, 8)
+    lv.point('BonusItem', 186.5, 8.6)
+    walker(lv, 200, 10)
+    block(lv, 'BlockRocky', 204, 13, maxHit=2, Treasure=['Heart', 'Coin'])
+    walker(lv, 208, 10)
+
+    # Down the stairs to the flag.
+    lv.ground(214, 216, 8)
+    lv.ground(216, 218, 6)
+    lv.ground(218, 220, 4)
+    lv.ground(220, W, 3)
+    coins(lv, 221, 4.6, 4)
+    flag(lv, 229, 3)
+    lv.fill(W - 1, W, 3, H)
+
+    lv.scatter_decor()
+    return lv
+
+
+LEVELS = [level_1_1, level_1_2, level_1_3]
 
 
 def main():

@@ -128,14 +128,16 @@ sealed class Bot
         Until(() => State == GameState.Playing && P != null, "play to start", 60 * 5);
     }
 
-    /// <summary>The moving platform nearest to <paramref name="x"/>.</summary>
+    /// <summary>The moving platform with a waypoint nearest to <paramref name="x"/>.</summary>
     public PlatformController PlatformNear(float x)
     {
         PlatformController best = null;
+        float bestDistance = float.MaxValue;
         var all = new List<PlatformController>();
         Session.Scene.FindAll(all);
         foreach (var p in all)
-            if (best == null || MathF.Abs(p.SceneObject.position.X - x) < MathF.Abs(best.SceneObject.position.X - x)) best = p;
+            foreach (var w in p.GlobalWaypoints)
+                if (MathF.Abs(w.X - x) < bestDistance) { best = p; bestDistance = MathF.Abs(w.X - x); }
         return best ?? throw new InvalidOperationException($"no moving platform near {x}");
     }
 
@@ -170,6 +172,19 @@ sealed class Bot
         Trace("shot it");
     }
 
+    /// <summary>Runs to <paramref name="x"/>, stopping to shoot every enemy that comes within <paramref name="within"/>.</summary>
+    public void RunShooting(float x, float within = 7f)
+    {
+        Right();
+        while (X < x)
+        {
+            if (State == GameState.Dead) Fail("died on the way");
+            var enemy = EnemyAhead(within);
+            if (enemy != null && Grounded && MathF.Abs(enemy.SceneObject.position.Y - Y) < 0.5f) { Shoot(within); Right(); }
+            One();
+        }
+    }
+
     /// <summary>Runs to <paramref name="x"/>, jumping over every pathed projectile that comes close at body height.</summary>
     public void RunDodging(float x, float reach = 2.6f)
     {
@@ -199,12 +214,20 @@ sealed class Bot
         var platform = PlatformNear(from);
         RunTo(edge);
         Stop();
-        Until(() => MathF.Abs(platform.SceneObject.position.X - from) < 0.05f && MathF.Abs(platform.SceneObject.position.Y - PlatformNear(from).SceneObject.position.Y) < 1f,
-            $"the platform at {from}");
+        Until(() => MathF.Abs(platform.SceneObject.position.X - from) < 0.05f, $"the platform at {from}");
         RunTo(from - 0.2f);
         Stop();
         Until(() => MathF.Abs(platform.SceneObject.position.X - to) < 0.05f, $"the platform to reach {to}");
         Trace("ridden");
+    }
+
+    /// <summary>Runs to the right end of the platform near <paramref name="x"/> and jumps off it.</summary>
+    public void LeapOff(float x)
+    {
+        var platform = PlatformNear(x);
+        Right();
+        Until(() => X >= platform.SceneObject.position.X + 1.1f, "the platform's right end");
+        Jump();
     }
 
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;

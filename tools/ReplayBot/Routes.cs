@@ -10,6 +10,7 @@ static class Routes
     {
         ["Level1-1"] = Level1_1,
         ["Level1-2"] = Level1_2,
+        ["Level1-3"] = Level1_3,
     };
 
     static void Level1_1(Bot b)
@@ -60,6 +61,36 @@ static class Routes
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
         b.JumpAt(196.8f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level1_3(Bot b)
+    {
+        b.JumpAt(11.6f); b.Land();           // the rocky block from below
+        b.RunTo(26f);                        // through the pipe's gate
+        b.Shoot(); b.Shoot(); b.Shoot();     // the three walkers it lets out
+        b.JumpAt(44.8f); b.Land();           // up the hills
+        b.JumpAt(53.6f); b.Land();
+        b.JumpAt(56.6f); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(71f); b.Land();              // the big drop
+        b.RunShooting(100f);                 // the valley's shooter, if the drop did not flatten it
+        b.Board(101.6f, 104f, 114f);         // platforms over the spike pit
+        b.LeapOff(114f); b.Land();
+        b.Board(119.5f, 121.5f, 132.5f);
+        b.LeapOff(132.5f); b.Land();
+        b.RunDodging(161.6f); b.Land();      // the cannon battery
+        b.JumpAt(161.9f, 10);                // the spring over the second cannon
+        b.Until(() => b.X > 168f && b.Grounded, "landing beyond the cannon");
+        b.Stomp(); b.Land();
+        b.JumpAt(184.2f); b.Land();          // ledges up to the high road
+        b.JumpAt(187.2f); b.Land();
+        b.JumpAt(190.2f); b.Land();
+        b.JumpAt(193.0f); b.Land();
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(214.5f); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
     }
