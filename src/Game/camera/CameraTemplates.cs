@@ -8,7 +8,7 @@ namespace Platformer.Game;
 /// <list type="bullet">
 /// <item>"Camera": the rig the camera follow moves, with the main camera at its origin and the camera shake
 /// (tagged "CameraShake") shaking that camera; a shake ends with the camera back at the rig's origin. The
-/// map sets its "Bounds" to the level's camera bounds box.</item>
+/// map sets its "Bounds" to the level's camera bounds box (a box collider switched off).</item>
 /// <item>"ResetBoundCamera": a trigger rising 30 units from its point; the point becomes the camera's
 /// lower-left limit once the player passes.</item>
 /// <item>"FadeIn": the fade from black cloned on every return to a checkpoint; "FloatingText": the score

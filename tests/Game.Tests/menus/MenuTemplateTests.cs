@@ -17,9 +17,9 @@ public class MenuTemplateTests
 
     /// <summary>A level made of the registered templates: managers, a runner on ground at the checkpoint, the camera
     /// rig with bounds, the menus.</summary>
-    static MenuLevelOfTemplates Level(int windowWidth = 1280, int windowHeight = 720) => new(windowWidth, windowHeight);
+    internal static MenuLevelOfTemplates Level(int windowWidth = 1280, int windowHeight = 720) => new(windowWidth, windowHeight);
 
-    sealed class MenuLevelOfTemplates : IDisposable
+    internal sealed class MenuLevelOfTemplates : IDisposable
     {
         public readonly TestLevel Level;
         public SceneObject Menus, Camera;
@@ -38,7 +38,7 @@ public class MenuTemplateTests
                 s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(2, 0, 0));
                 var bounds = s.CreateObject("CameraBounds");
                 bounds.position = new Vector3(0, 10, 0);
-                var box = bounds.AddComponent(new BoxCollider { size = new Vector2(100, 40), isTrigger = true });
+                var box = bounds.AddComponent(new BoxCollider { size = new Vector2(100, 40), enabled = false });
                 Camera = s.Instantiate(t.Get(CameraTemplates.CameraName), new Vector3(2, 0, 0));
                 Camera.GetComponent<CameraFollow>().Bounds = box;
                 Menus = s.Instantiate(t.Get(MenuTemplates.MenuManagerName));
@@ -239,5 +239,31 @@ public class MenuTemplateTests
         Assert.False(NotEnoughCoins.Instance.Panel.activeSelf);
         NotEnoughCoins.Instance.ShowUp();
         Assert.True(NotEnoughCoins.Instance.Panel.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_steady_frame_with_the_HUD_showing_and_the_camera_following_a_running_player_allocates_nothing()
+    {
+        using var level = Level();
+        level.Level.RunSeconds(2.1f);
+        var lm = LevelManager.Instance;
+        level.Level.Runner.Press(Key.D);
+        var list = new RenderList();
+        // Start just after a tick of the countdown: its label changes once a second, not in the frames measured.
+        int timer = lm.currentTimer;
+        Assert.True(level.Level.Runner.RunUntil(() => lm.currentTimer != timer, 90));
+        level.Level.Run(2);
+        list.Collect(level.Level.Scene);
+        float x = level.Camera.position.X;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            level.Runtime.Step();
+            list.Collect(level.Level.Scene);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(level.Camera.position.X > x + 1); // the camera really followed
     }
 }
