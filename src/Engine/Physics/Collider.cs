@@ -65,11 +65,21 @@ public abstract class Collider : Component
         set { _offset = value; ShapeChanged(); }
     }
 
+    float _friction = 0.4f, _bounciness;
+
     /// <summary>Friction of the shape against dynamic bodies (0 slides freely).</summary>
-    public float friction { get; set; } = 0.4f;
+    public float friction
+    {
+        get => _friction;
+        set { _friction = value; ShapeChanged(); }
+    }
 
     /// <summary>Bounciness against dynamic bodies (0 none, 1 full).</summary>
-    public float bounciness { get; set; }
+    public float bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = value; ShapeChanged(); }
+    }
 
     /// <summary>The object's layer; queries filter on it with their layer mask.</summary>
     public int layer => SceneObject.layer;

@@ -26,8 +26,8 @@ namespace Platformer.Engine;
 /// with a dynamic or kinematic <see cref="PhysicsBody"/> (on its object or an ancestor); static scenery never
 /// sets off a trigger, triggers see other triggers, and colliders of the same body never pair. Notifications go
 /// to the behaviours of the collider's object and, when the body sits on an ancestor, of the body's object too.
-/// The world finds these pairs itself each step with its own overlap pass, because the library makes contacts
-/// only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
+/// The world finds these pairs itself each step with its own overlap pass (exact: touching counts, a gap does
+/// not), because the library makes contacts only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
 /// its triggers at the next step (the other side gets the exit).</para>
 /// <para>Units: one tile is one unit; the library moves a body at most 2 units per step.</para>
 /// </summary>
@@ -51,6 +51,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
     int syncedEpoch = -1;
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new();
+
+    static PhysicsWorld()
+    {
+        // The library's continuous collision pass allocates on every step that has a touching dynamic body,
+        // and nothing in this game moves fast enough to need it: tiles are a unit thick and bodies move well
+        // under the 60 units per second that could carry them through one in a step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     PhysicsWorld(Scene scene)
     {
@@ -154,6 +162,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public void Dispose(Scene s)
     {
+        // Objects kept across the load join the next scene's world; nothing may point into this one.
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); }
+        foreach (var b in bodies) { b.inWorld = false; b.body = null; }
+        foreach (var j in joints) { j.inWorld = false; j.joint = null; }
         world.Clear();
         colliders.Clear();
         bodies.Clear();
@@ -197,6 +209,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
+                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                b.body = null;
                 if (b.SceneObject != null)
                     foreach (var comp in b.SceneObject.Components)
                         if (comp is Collider oc && oc != c) Rebuild(oc);
@@ -257,7 +271,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var o = b.SceneObject;
         var p = o.position2D;
         float rot = o.rotation;
-        if (b.body == null)
+        if (b.body == null || b.body.World != world)
         {
             b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
             b.body.Tag = b;
@@ -403,6 +417,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var anchorB = j.connectedAnchor;
             var dj = new DistanceJoint(own.body, bodyB, Collider.A(j.anchor), Collider.A(anchorB), false);
             if (j.distance >= 0) dj.Length = j.distance;
+            else if (j.measuredDistance >= 0) dj.Length = j.measuredDistance;
+            else j.measuredDistance = dj.Length;
             dj.Frequency = j.frequency;
             dj.DampingRatio = j.dampingRatio;
             world.Add(dj);
