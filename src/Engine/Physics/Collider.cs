@@ -110,6 +110,15 @@ public abstract class Collider : Component
     /// object scale applied), to <paramref name="shapes"/>.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, Vector2 scale);
 
+    /// <summary>True when the shapes built for <paramref name="from"/> are exactly those for <paramref name="to"/>:
+    /// only the signs differ, and the shape is symmetric about the axes that flipped.</summary>
+    internal virtual bool MirrorsOntoItself(Vector2 from, Vector2 to) => false;
+
+    internal bool OnlySignsFlipped(Vector2 from, Vector2 to) =>
+        MathF.Abs(from.X) == MathF.Abs(to.X) && MathF.Abs(from.Y) == MathF.Abs(to.Y)
+        && (offset.X == 0 || MathF.Sign(from.X) == MathF.Sign(to.X))
+        && (offset.Y == 0 || MathF.Sign(from.Y) == MathF.Sign(to.Y));
+
     /// <summary>Density used for the mass of a dynamic body (mass is then set by <see cref="PhysicsBody.mass"/>).</summary>
     internal virtual float Density => 1f;
 

@@ -157,3 +157,35 @@ public class RaycastTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class MirroredShapeTests
+{
+    [Theory]
+    [InlineData(0f, true)]   // centred box: turning round keeps its shape
+    [InlineData(0.5f, false)] // off-centre box: the shape moves to the other side
+    public void Turning_round_mirrors_the_shape_without_rebuilding_a_symmetric_one(float offsetX, bool free)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("walker", new System.Numerics.Vector2(0, 0));
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(1, 1), offset = new System.Numerics.Vector2(offsetX, 0) });
+        f.Body(o, BodyKind.Kinematic);
+        for (int i = 0; i < 4; i++) // warm up
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(free == (allocated == 0), $"allocated {allocated} bytes");
+        // Either way the query sees the shape where the scale puts it.
+        o.localScale = new System.Numerics.Vector3(-1, 1, 1);
+        float expectedLeft = -0.5f - offsetX;
+        var hit = f.World.Raycast(new System.Numerics.Vector2(-5, 0), System.Numerics.Vector2.UnitX, 10);
+        Assert.Equal(5 + expectedLeft, hit.distance, 3);
+    }
+}
