@@ -65,11 +65,21 @@ public abstract class Collider : Component
         set { _offset = value; ShapeChanged(); }
     }
 
+    float _friction = 0.4f, _bounciness;
+
     /// <summary>Friction of the shape against dynamic bodies (0 slides freely).</summary>
-    public float friction { get; set; } = 0.4f;
+    public float friction
+    {
+        get => _friction;
+        set { _friction = value; ShapeChanged(); }
+    }
 
     /// <summary>Bounciness against dynamic bodies (0 none, 1 full).</summary>
-    public float bounciness { get; set; }
+    public float bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = value; ShapeChanged(); }
+    }
 
     /// <summary>The object's layer; queries filter on it with their layer mask.</summary>
     public int layer => SceneObject.layer;
@@ -99,6 +109,15 @@ public abstract class Collider : Component
     /// <summary>Adds the shapes of this collider, in body coordinates (object origin, object rotation not applied,
     /// object scale applied), to <paramref name="shapes"/>.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, Vector2 scale);
+
+    /// <summary>True when the shapes built for <paramref name="from"/> are exactly those for <paramref name="to"/>:
+    /// only the signs differ, and the shape is symmetric about the axes that flipped.</summary>
+    internal virtual bool MirrorsOntoItself(Vector2 from, Vector2 to) => false;
+
+    internal bool OnlySignsFlipped(Vector2 from, Vector2 to) =>
+        MathF.Abs(from.X) == MathF.Abs(to.X) && MathF.Abs(from.Y) == MathF.Abs(to.Y)
+        && (offset.X == 0 || MathF.Sign(from.X) == MathF.Sign(to.X))
+        && (offset.Y == 0 || MathF.Sign(from.Y) == MathF.Sign(to.Y));
 
     /// <summary>Density used for the mass of a dynamic body (mass is then set by <see cref="PhysicsBody.mass"/>).</summary>
     internal virtual float Density => 1f;

@@ -5,7 +5,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 
 namespace Platformer.Engine;
 
@@ -108,21 +107,10 @@ public sealed partial class PhysicsWorld
         if (otherBody != null && otherBody.inWorld && otherBody.bodyType != BodyKind.Static && other.serial < self.serial) return true;
         long key = Key(self, other);
         if (currentPairs.ContainsKey(key)) return true;
-        if (!Overlaps(triggerFixture, f)) return true;
+        if (!ShapeOverlap.Overlaps(triggerFixture, f)) return true;
         currentPairs.Add(key, new Pair(self, other));
         currentOrder.Add(key);
         return true;
-    }
-
-    static bool Overlaps(Fixture fa, Fixture fb)
-    {
-        fa.Body.GetTransform(out var xa);
-        fb.Body.GetTransform(out var xb);
-        int na = fa.Shape.ChildCount, nb = fb.Shape.ChildCount;
-        for (int i = 0; i < na; i++)
-            for (int j = 0; j < nb; j++)
-                if (AetherCollision.TestOverlap(fa.Shape, i, fb.Shape, j, ref xa, ref xb)) return true;
-        return false;
     }
 
     // ---- solid contacts, from the library (they exist only with a dynamic body) ----

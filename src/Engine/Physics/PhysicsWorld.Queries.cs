@@ -14,6 +14,12 @@ public sealed partial class PhysicsWorld
     readonly RayCastReportFixtureDelegate rayCallback;
     readonly QueryReportFixtureDelegate insideCallback;
     readonly QueryReportFixtureDelegate overlapCallback;
+    readonly QueryReportFixtureDelegate shortRayCallback;
+    RayCastInput queryRay;
+    bool queryInside;
+
+    /// <summary>Rays up to this long are cast with one pass over the shapes near them.</summary>
+    const float ShortRayLength = 4f;
     readonly List<Collider> overlapResults = new(16);
     int queryMask;
     AVec queryPoint;
@@ -26,6 +32,9 @@ public sealed partial class PhysicsWorld
 
     const float InsideProbe = 1e-4f;
 
+    /// <summary>Ray casts made so far (diagnostics: the controller's ray budget is checked with it).</summary>
+    public long raycastCount { get; private set; }
+
     /// <summary>
     /// The nearest solid collider on <paramref name="layerMask"/> along the ray from <paramref name="origin"/>
     /// towards <paramref name="direction"/> (any length; it is normalised) within <paramref name="distance"/>.
@@ -34,24 +43,46 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.All)
     {
+        raycastCount++;
         Flush();
         float len = direction.Length();
         var dir = len > 0 ? direction / len : Vector2.Zero;
         queryMask = layerMask;
 
-        // The library ignores shapes that contain the start point, so look for those first.
         queryPoint = new AVec(origin.X, origin.Y);
-        queryHit = null;
-        var box = new AABB(new AVec(origin.X - InsideProbe, origin.Y - InsideProbe), new AVec(origin.X + InsideProbe, origin.Y + InsideProbe));
-        world.QueryAABB(insideCallback, ref box);
-        if (queryHit != null) return new RaycastHit(queryHit, origin, -dir, 0, 0);
-        if (len <= 0 || !(distance > 0)) return default;
-
+        if (len <= 0 || !(distance > 0))
+        {
+            // No travel: only the start point is tested.
+            queryHit = null;
+            var probe = new AABB(new AVec(origin.X - InsideProbe, origin.Y - InsideProbe), new AVec(origin.X + InsideProbe, origin.Y + InsideProbe));
+            world.QueryAABB(insideCallback, ref probe);
+            return queryHit != null ? new RaycastHit(queryHit, origin, -dir, 0, 0) : default;
+        }
         if (distance > MaxRayLength) distance = MaxRayLength;
         var end = origin + dir * distance;
         queryHit = null;
+        queryInside = false;
         queryHitFraction = 1;
-        world.RayCast(rayCallback, queryPoint, new AVec(end.X, end.Y));
+
+        if (distance <= ShortRayLength)
+        {
+            // Short rays (the controllers' rays): one pass over the shapes near the segment finds both a shape
+            // holding the start point and the nearest surface.
+            queryRay = new RayCastInput { Point1 = queryPoint, Point2 = new AVec(end.X, end.Y), MaxFraction = 1 };
+            var box = new AABB(
+                new AVec(MathF.Min(origin.X, end.X) - InsideProbe, MathF.Min(origin.Y, end.Y) - InsideProbe),
+                new AVec(MathF.Max(origin.X, end.X) + InsideProbe, MathF.Max(origin.Y, end.Y) + InsideProbe));
+            world.QueryAABB(shortRayCallback, ref box);
+        }
+        else
+        {
+            // The library ignores shapes that contain the start point, so look for those first.
+            var probe = new AABB(new AVec(origin.X - InsideProbe, origin.Y - InsideProbe), new AVec(origin.X + InsideProbe, origin.Y + InsideProbe));
+            world.QueryAABB(insideCallback, ref probe);
+            if (queryHit != null) queryInside = true;
+            else world.RayCast(rayCallback, queryPoint, new AVec(end.X, end.Y));
+        }
+        if (queryInside) return new RaycastHit(queryHit, origin, -dir, 0, 0);
         if (queryHit == null) return default;
         return new RaycastHit(queryHit, Collider.N(queryHitPoint), Collider.N(queryHitNormal),
             queryHitFraction * distance, queryHitFraction);
@@ -85,6 +116,28 @@ public sealed partial class PhysicsWorld
         queryHitNormal = normal;
         queryHitFraction = fraction;
         return fraction;
+    }
+
+    bool ShortRayReport(Fixture f)
+    {
+        var c = f.Tag as Collider;
+        if (!Accepts(c, queryMask)) return true;
+        if (f.TestPoint(ref queryPoint))
+        {
+            queryHit = c;
+            queryInside = true;
+            return false;
+        }
+        int children = f.Shape.ChildCount;
+        for (int child = 0; child < children; child++)
+        {
+            if (!f.RayCast(out var output, ref queryRay, child) || output.Fraction >= queryHitFraction) continue;
+            queryHit = c;
+            queryHitFraction = output.Fraction;
+            queryHitNormal = output.Normal;
+            queryHitPoint = queryRay.Point1 + (queryRay.Point2 - queryRay.Point1) * output.Fraction;
+        }
+        return true;
     }
 
     bool InsideReport(Fixture f)

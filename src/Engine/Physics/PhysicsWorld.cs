@@ -26,8 +26,8 @@ namespace Platformer.Engine;
 /// with a dynamic or kinematic <see cref="PhysicsBody"/> (on its object or an ancestor); static scenery never
 /// sets off a trigger, triggers see other triggers, and colliders of the same body never pair. Notifications go
 /// to the behaviours of the collider's object and, when the body sits on an ancestor, of the body's object too.
-/// The world finds these pairs itself each step with its own overlap pass, because the library makes contacts
-/// only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
+/// The world finds these pairs itself each step with its own overlap pass (exact: touching counts, a gap does
+/// not), because the library makes contacts only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
 /// its triggers at the next step (the other side gets the exit).</para>
 /// <para>Units: one tile is one unit; the library moves a body at most 2 units per step.</para>
 /// </summary>
@@ -52,6 +52,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new();
 
+    static PhysicsWorld()
+    {
+        // The library's continuous collision pass allocates on every step that has a touching dynamic body,
+        // and nothing in this game moves fast enough to need it: tiles are a unit thick and bodies move well
+        // under the 60 units per second that could carry them through one in a step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -60,6 +68,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         rayCallback = RayReport;
         insideCallback = InsideReport;
+        shortRayCallback = ShortRayReport;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
@@ -153,6 +162,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public void Dispose(Scene s)
     {
+        // Objects kept across the load join the next scene's world; nothing may point into this one.
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); }
+        foreach (var b in bodies) { b.inWorld = false; b.body = null; }
+        foreach (var j in joints) { j.inWorld = false; j.joint = null; }
         world.Clear();
         colliders.Clear();
         bodies.Clear();
@@ -176,6 +189,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Refresh(c);
     }
 
+    /// <summary>A character turning round flips its scale every few steps; a shape that mirrors onto
+    /// itself keeps its fixtures instead of being built again.</summary>
+    void RebuildIfReshaped(Collider c, Vector2 scale)
+    {
+        if (c.MirrorsOntoItself(c.syncedScale, scale)) c.syncedScale = scale;
+        else Rebuild(c);
+    }
+
     internal void Rebuild(SpringJoint j)
     {
         jointRebuildSet.Add(j);
@@ -196,6 +217,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
+                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                b.body = null;
                 if (b.SceneObject != null)
                     foreach (var comp in b.SceneObject.Components)
                         if (comp is Collider oc && oc != c) Rebuild(oc);
@@ -256,7 +279,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var o = b.SceneObject;
         var p = o.position2D;
         float rot = o.rotation;
-        if (b.body == null)
+        if (b.body == null || b.body.World != world)
         {
             b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
             b.body.Tag = b;
@@ -266,7 +289,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         else
         {
             b.body.Enabled = true;
-            b.body.SetTransform(Collider.A(p), rot * (MathF.PI / 180f));
+            Teleport(b.body, p, rot);
         }
         b.syncedPosition = p;
         b.syncedRotation = rot;
@@ -414,6 +437,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var anchorB = j.connectedAnchor;
             var dj = new DistanceJoint(own.body, bodyB, Collider.A(j.anchor), Collider.A(anchorB), false);
             if (j.distance >= 0) dj.Length = j.distance;
+            else if (j.measuredDistance >= 0) dj.Length = j.measuredDistance;
+            else j.measuredDistance = dj.Length;
             dj.Frequency = j.frequency;
             dj.DampingRatio = j.dampingRatio;
             world.Add(dj);
@@ -445,7 +470,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             float rot = o.rotation;
             if (p.X != b.syncedPosition.X || p.Y != b.syncedPosition.Y || rot != b.syncedRotation)
             {
-                b.body.SetTransform(new AVec(p.X, p.Y), rot * (MathF.PI / 180f));
+                Teleport(b.body, new Vector2(p.X, p.Y), rot);
                 b.body.Awake = true;
                 b.syncedPosition = new Vector2(p.X, p.Y);
                 b.syncedRotation = rot;
@@ -453,9 +478,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var s = o.lossyScale;
             if (s.X != b.syncedScale.X || s.Y != b.syncedScale.Y)
             {
-                b.syncedScale = new Vector2(s.X, s.Y);
-                foreach (var comp in o.Components)
-                    if (comp is Collider c) Rebuild(c);
+                var s2 = new Vector2(s.X, s.Y);
+                b.syncedScale = s2;
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
             }
         }
         foreach (var c in colliders)
@@ -466,14 +493,22 @@ public sealed partial class PhysicsWorld : ISceneSystem
             float rot = o.rotation;
             if (p.X != c.syncedPosition.X || p.Y != c.syncedPosition.Y || rot != c.syncedRotation)
             {
-                c.body.SetTransform(new AVec(p.X, p.Y), rot * (MathF.PI / 180f));
+                Teleport(c.body, new Vector2(p.X, p.Y), rot);
                 c.syncedPosition = new Vector2(p.X, p.Y);
                 c.syncedRotation = rot;
             }
             var s = o.lossyScale;
-            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) Rebuild(c);
+            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
         }
         syncedEpoch = scene.poseEpoch;
+    }
+
+    /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact
+    /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.</summary>
+    static void Teleport(Body body, Vector2 position, float degrees)
+    {
+        var p = new AVec(position.X, position.Y);
+        body.SetTransform(ref p, degrees * (MathF.PI / 180f));
     }
 
     /// <summary>Syncs one body moved by code at once.</summary>

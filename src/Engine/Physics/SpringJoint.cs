@@ -17,6 +17,8 @@ public sealed class SpringJoint : Component
     internal PhysicsWorld world;
     internal DistanceJoint joint;
     internal bool inWorld;
+    /// <summary>The automatic rest length, measured when the spring was first made and kept from then on.</summary>
+    internal float measuredDistance = -1f;
 
     public bool enabled
     {
@@ -28,7 +30,7 @@ public sealed class SpringJoint : Component
     public PhysicsBody connectedBody
     {
         get => _connectedBody;
-        set { _connectedBody = value; world?.Rebuild(this); }
+        set { _connectedBody = value; measuredDistance = -1f; world?.Rebuild(this); }
     }
 
     /// <summary>Attachment point on this body, in the object's local axes.</summary>
@@ -45,11 +47,12 @@ public sealed class SpringJoint : Component
         set { _connectedAnchor = value; world?.Rebuild(this); }
     }
 
-    /// <summary>Rest length; negative means "the distance between the anchors when the spring is made".</summary>
+    /// <summary>Rest length; negative means "the distance between the anchors when the spring is first made"
+    /// (kept when the spring is switched off and on, or its object deactivated and activated again).</summary>
     public float distance
     {
         get => _distance;
-        set { _distance = value; world?.Rebuild(this); }
+        set { _distance = value; measuredDistance = -1f; world?.Rebuild(this); }
     }
 
     /// <summary>Oscillations per second (0 makes a rigid rod).</summary>

@@ -151,7 +151,8 @@ public class LevelManager : Behaviour
         GameManager.Instance?.GameOver();
     }
 
-    /// <summary>Puts the player back at the last checkpoint reached, with the timer it had there.</summary>
+    /// <summary>Puts the player back at the last checkpoint reached, with the timer it had there. A level
+    /// without checkpoints puts the player back where it stood when play started, with the full timer.</summary>
     public void GotoCheckPoint()
     {
         if (Player != null)

@@ -133,4 +133,61 @@ public class BodyTests
         Assert.InRange(o.position.X, 2f, 4f);
         Assert.True(w.velocity.Length() > 0);
     }
+
+    [Fact]
+    public void A_steady_physics_frame_with_resting_bodies_and_a_trigger_allocates_nothing()
+    {
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        for (int i = 0; i < 3; i++) Crate(new Vector2(i * 2, 0.5f));
+        var hero = f.Object("hero", new Vector2(5, 0.5f), Layers.Player);
+        hero.AddComponent(new BoxCollider { size = Vector2.One });
+        hero.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        f.Box("coin", new Vector2(5, 0.5f), new Vector2(0.5f, 0.5f), Layers.Default, trigger: true);
+        f.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            hero.position = new Vector3(5 + (i % 2) * 0.01f, 0.5f, 0);
+            f.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_spring_keeps_its_measured_length_when_its_object_is_switched_off_and_on()
+    {
+        var b = Crate(new Vector2(0, 3));
+        var spring = b.SceneObject.AddComponent(new SpringJoint { connectedAnchor = new Vector2(0, 5) });
+        f.Step(1);
+        Assert.Equal(2f, spring.currentDistance, 3);
+        b.SceneObject.SetActive(false);
+        b.SceneObject.position = new Vector3(0, 0, 0);
+        b.SceneObject.SetActive(true);
+        f.Step(1);
+        Assert.Equal(2f, spring.currentDistance, 3);
+    }
+
+    [Fact]
+    public void Objects_kept_across_a_scene_load_join_the_next_scene_world()
+    {
+        var keeper = f.Object("keeper", new Vector2(2, 0), Layers.Player);
+        keeper.AddComponent(new BoxCollider { size = Vector2.One });
+        keeper.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        f.Step(1);
+        f.Runtime.KeepAcrossLoads(keeper);
+        var journal = new List<string>();
+        f.Runtime.Scenes.Register(new CodeScene("next", s =>
+        {
+            var coin = s.CreateObject("coin");
+            coin.position = new Vector3(2.5f, 0, 0);
+            coin.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
+            coin.AddComponent(new ContactProbe { journal = journal });
+        }));
+        Assert.True(f.Runtime.Scenes.LoadScene("next"));
+        f.Step(2);
+        var world = PhysicsWorld.Of(f.Scene);
+        Assert.Equal("next", f.Scene.name);
+        Assert.Equal("keeper", world.Raycast(Vector2.Zero, Vector2.UnitX, 5).sceneObject.name);
+        Assert.Contains("coin enter keeper", journal);
+    }
 }

@@ -8,7 +8,6 @@ sealed class ContactProbe : Behaviour
 {
     public List<string> journal;
     public Action<ContactProbe, Collider> onEnter;
-    public Collision lastCollision;
     public Vector2 lastNormal;
 
     string Me => SceneObject.name;
@@ -173,5 +172,33 @@ public class ContactTests
         var probe = crate.GetComponent<ContactProbe>();
         Assert.Equal(1f, probe.lastNormal.Y, 3);
         Assert.Equal(-1f, f.Scene.FindByName("ground").GetComponent<ContactProbe>().lastNormal.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("box", 0.01f, false)]
+    [InlineData("box", 0f, true)]
+    [InlineData("box", -0.01f, true)]
+    [InlineData("circle", 0.01f, false)]
+    [InlineData("circle", -0.01f, true)]
+    [InlineData("slope", 0.01f, false)]
+    [InlineData("slope", -0.01f, true)]
+    [InlineData("edge", 0.01f, false)]
+    [InlineData("edge", -0.01f, true)]
+    public void Trigger_overlap_is_exact(string shape, float gap, bool enters)
+    {
+        // The hero's box has its right face at x = 0.5; the trigger starts at 0.5 + gap.
+        Mover("hero", Vector2.Zero);
+        var o = f.Object("zone", new Vector2(0.5f + gap, 0));
+        switch (shape)
+        {
+            case "box": o.AddComponent(new BoxCollider { size = Vector2.One, offset = new Vector2(0.5f, 0), isTrigger = true }); break;
+            case "circle": o.AddComponent(new CircleCollider { radius = 0.5f, offset = new Vector2(0.5f, 0), isTrigger = true }); break;
+            // Leaning away from the hero: only its lowest corner can touch.
+            case "slope": o.AddComponent(new PolygonCollider { points = new[] { new Vector2(0, -0.5f), new Vector2(1, -0.5f), new Vector2(1, 0.5f) }, isTrigger = true }); break;
+            default: o.AddComponent(new EdgeCollider { points = new[] { new Vector2(0, -2), new Vector2(0, 0), new Vector2(0, 2) }, isTrigger = true }); break;
+        }
+        o.AddComponent(new ContactProbe { journal = journal });
+        f.Step(1);
+        Assert.Equal(enters, journal.Contains("hero enter zone"));
     }
 }

@@ -5,19 +5,25 @@ namespace Platformer.Engine.Tests.Physics;
 
 public class RaycastTests
 {
-    [Fact]
-    public void The_nearest_hit_wins_whatever_order_the_broad_phase_reports()
+    // Short rays and long rays take different paths through the library; both must agree.
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(3.9f)]
+    public void The_nearest_hit_wins_whatever_order_the_broad_phase_reports(float length)
     {
         var f = new PhysicsFixture();
         // Far boxes made first, so the broad phase is likely to meet them first.
         for (int i = 10; i >= 2; i--) f.Box("wall" + i, new Vector2(i * 2f, 0), new Vector2(1, 4));
-        var hit = f.World.Raycast(new Vector2(0, 0), new Vector2(1, 0), 50, Layers.All);
+        // Overlapping walls at the front: the nearer face wins.
+        f.Box("front", new Vector2(3.8f, 0), new Vector2(0.2f, 1));
+        var hit = f.World.Raycast(new Vector2(0, 0), new Vector2(1, 0), length, Layers.All);
         Assert.True(hit);
         Assert.Equal("wall2", hit.sceneObject.name);
         Assert.Equal(3.5f, hit.distance, 4);
-        Assert.Equal(new Vector2(3.5f, 0), hit.point);
+        Assert.Equal(3.5f, hit.point.X, 4);
+        Assert.Equal(0f, hit.point.Y, 4);
         Assert.Equal(new Vector2(-1, 0), hit.normal);
-        Assert.Equal(3.5f / 50f, hit.fraction, 5);
+        Assert.Equal(3.5f / length, hit.fraction, 5);
     }
 
     [Fact]
@@ -32,11 +38,15 @@ public class RaycastTests
     }
 
     [Theory]
-    [InlineData("box")]
-    [InlineData("circle")]
-    [InlineData("polygon")]
-    [InlineData("terrain")]
-    public void A_ray_starting_inside_a_collider_hits_it_at_distance_zero(string kind)
+    [InlineData("box", 10f)]
+    [InlineData("circle", 10f)]
+    [InlineData("polygon", 10f)]
+    [InlineData("terrain", 10f)]
+    [InlineData("box", 3f)]
+    [InlineData("circle", 3f)]
+    [InlineData("polygon", 3f)]
+    [InlineData("terrain", 3f)]
+    public void A_ray_starting_inside_a_collider_hits_it_at_distance_zero(string kind, float length)
     {
         var f = new PhysicsFixture();
         var o = f.Object("solid", new Vector2(0, 0), Layers.Ground, "Through");
@@ -52,8 +62,8 @@ public class RaycastTests
                 break;
         }
         // Something further along must not win over the shape we start in.
-        f.Box("beyond", new Vector2(0, 3), new Vector2(4, 1));
-        var hit = f.World.Raycast(new Vector2(0.5f, -0.2f), new Vector2(0, 2), 10, Layers.All);
+        f.Box("beyond", new Vector2(0, 2), new Vector2(4, 1));
+        var hit = f.World.Raycast(new Vector2(0.5f, -0.2f), new Vector2(0, 2), length, Layers.All);
         Assert.True(hit);
         Assert.Equal("solid", hit.sceneObject.name);
         Assert.Equal("Through", hit.tag);
@@ -145,5 +155,37 @@ public class RaycastTests
             w.CircleCast(new Vector2(10, 0), 1, Vector2.Zero, 0);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class MirroredShapeTests
+{
+    [Theory]
+    [InlineData(0f, true)]   // centred box: turning round keeps its shape
+    [InlineData(0.5f, false)] // off-centre box: the shape moves to the other side
+    public void Turning_round_mirrors_the_shape_without_rebuilding_a_symmetric_one(float offsetX, bool free)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("walker", new System.Numerics.Vector2(0, 0));
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(1, 1), offset = new System.Numerics.Vector2(offsetX, 0) });
+        f.Body(o, BodyKind.Kinematic);
+        for (int i = 0; i < 4; i++) // warm up
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(free == (allocated == 0), $"allocated {allocated} bytes");
+        // Either way the query sees the shape where the scale puts it.
+        o.localScale = new System.Numerics.Vector3(-1, 1, 1);
+        float expectedLeft = -0.5f - offsetX;
+        var hit = f.World.Raycast(new System.Numerics.Vector2(-5, 0), System.Numerics.Vector2.UnitX, 10);
+        Assert.Equal(5 + expectedLeft, hit.distance, 3);
     }
 }

@@ -287,4 +287,26 @@ public class Controller2DTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(c.collisions.climbingSlope);
     }
+
+    [Fact]
+    public void A_move_casts_at_most_the_side_and_vertical_rays_plus_three()
+    {
+        var f = new MovementFixture();
+        f.Block("floor", -10, -1, 3, 0);
+        f.Slope("up", 3, 0, 30, 3);
+        f.Block("top", 6, -1, 9, (float)Math.Tan(Math.PI / 6) * 3);
+        f.Slope("down", 12, 0, 30, 3, risingRight: false);
+        var c = f.Character(0, 0);
+        var world = PhysicsWorld.Of(f.Scene);
+        int budget = c.horizontalRayCount + c.verticalRayCount + 3;
+        int most = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            long before = world.raycastCount;
+            c.Move(new Vector3(0.1f, -0.05f, 0), false);
+            most = Math.Max(most, (int)(world.raycastCount - before));
+        }
+        Assert.True(MovementFixture.BottomLeft(c).X > 12);
+        Assert.InRange(most, budget - 1, budget);
+    }
 }
