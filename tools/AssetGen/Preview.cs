@@ -21,7 +21,8 @@ public static class Preview
             File.WriteAllBytes(Path.Combine(dir, path.Replace('/', '_')), Png.Encode(bg.Scaled(image.Width <= 320 ? 4 : 2)));
         }
         foreach (var world in WorldTheme.All)
-            File.WriteAllBytes(Path.Combine(dir, $"scene_{world.Name}.png"), Png.Encode(Scene(output, world).Scaled(2)));
+            File.WriteAllBytes(Path.Combine(dir, $"scene_{world.Name}.png"), Png.Encode(Scene(output, world, world.Name).Scaled(2)));
+        File.WriteAllBytes(Path.Combine(dir, "scene_cave.png"), Png.Encode(Scene(output, WorldTheme.Shore, "cave").Scaled(2)));
         File.WriteAllBytes(Path.Combine(dir, "ui_mock.png"), Png.Encode(UiMock(output).Scaled(2)));
         if (!sounds) return;
         foreach (var (path, sound) in output.Sounds)
@@ -32,14 +33,14 @@ public static class Preview
     /// A mock 640x360 screen of a world: its three layers (scrolled so the horizontal seams show), a strip
     /// of terrain using most tile kinds, and a few characters and items standing on it.
     /// </summary>
-    static Canvas Scene(ContentOutput output, WorldTheme world)
+    static Canvas Scene(ContentOutput output, WorldTheme world, string backdrop)
     {
         Canvas Image(string path) => output.Images.First(i => i.path == path).image;
         SpriteSheet Sheet(string name) => output.Sheets.First(s => s.sheet.Name == name).sheet;
         var screen = new Canvas(640, 360);
-        var sky = Image($"backgrounds/{world.Name}_sky.png");
-        var far = Image($"backgrounds/{world.Name}_far.png");
-        var near = Image($"backgrounds/{world.Name}_near.png");
+        var sky = Image($"backgrounds/{backdrop}_sky.png");
+        var far = Image($"backgrounds/{backdrop}_far.png");
+        var near = Image($"backgrounds/{backdrop}_near.png");
         foreach (var (layer, offset) in new[] { (sky, 100), (far, 250), (near, 420) })
         {
             screen.Blit(layer, -offset, 0);
