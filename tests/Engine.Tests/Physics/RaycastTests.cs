@@ -189,3 +189,29 @@ public class MirroredShapeTests
         Assert.Equal(5 + expectedLeft, hit.distance, 3);
     }
 }
+
+public class MovingTriggerAllocationTests
+{
+    [Fact]
+    public void A_moving_trigger_sliding_along_terrain_allocates_nothing()
+    {
+        var f = new PhysicsFixture();
+        var terrain = f.Object("terrain", System.Numerics.Vector2.Zero, Layers.Ground);
+        var builder = new TerrainBuilder();
+        for (int x = 0; x < 40; x++) builder.AddCell(x, 0);
+        builder.AddSlope(40, 1, risingRight: true);
+        var collider = terrain.AddComponent(new TerrainCollider());
+        builder.BuildInto(collider);
+        var o = f.Object("walker", new System.Numerics.Vector2(36, 1.4f), Layers.Enemies);
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(0.8f, 0.8f), isTrigger = true });
+        f.Body(o, BodyKind.Kinematic);
+        f.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            o.position += new System.Numerics.Vector3(0.06f, 0, 0);
+            f.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
