@@ -449,7 +449,7 @@ public static class PlayerArt
     {
         var elbow = Along(shoulder, arm.Upper, ch.UpperArm);
         var hand = Along(elbow, arm.Lower, ch.Forearm);
-        int s = ch.LimbSize == 3 ? 2 : 2;
+        const int s = 2;
         Segment(c, shoulder, elbow, s, sleeve);
         Segment(c, elbow, hand, s, skin);
         var (hx, hy) = Px(hand, 2);
@@ -565,7 +565,6 @@ public static class PlayerArt
     {
         if (front) return;
         // A scarf tail streaming behind the head; it waves with the cloth phase.
-        float wave = MathF.Sin(p.Cloth * MathF.PI * 2);
         int x = (int)MathF.Round(neck.x) - 3, y = (int)MathF.Round(neck.y) - 3;
         for (int i = 0; i < 6; i++)
         {
@@ -573,7 +572,6 @@ public static class PlayerArt
             c.Set(x - i, yy, i < 3 ? Gold : Orange);
             c.Set(x - i, yy + 1, i < 3 ? Orange : Rust);
         }
-        _ = wave;
     }
 
     static void StrongCape(Canvas c, Pose p, (float x, float y) neck, bool front)

@@ -11,8 +11,19 @@ public static class Preview
     public static void Write(ContentOutput output, string dir, bool sounds)
     {
         Directory.CreateDirectory(dir);
+        var all = new List<Canvas>();
         foreach (var (folder, sheet) in output.Sheets)
-            File.WriteAllBytes(Path.Combine(dir, $"{folder}_{sheet.Name}.png"), Png.Encode(ContactSheet(sheet)));
+        {
+            var contact = ContactSheet(sheet);
+            all.Add(contact);
+            File.WriteAllBytes(Path.Combine(dir, $"{folder}_{sheet.Name}.png"), Png.Encode(contact));
+        }
+        // Every sheet in one image, for a single look over the whole cast.
+        var combined = new Canvas(all.Max(a => a.Width), all.Sum(a => a.Height + 8));
+        combined.Clear(Rgba.Hex("202028"));
+        int y = 0;
+        foreach (var contact in all) { combined.Blit(contact, 0, y); y += contact.Height + 8; }
+        File.WriteAllBytes(Path.Combine(dir, "contact_all.png"), Png.Encode(combined));
         foreach (var (path, image) in output.Images)
         {
             if (output.Sheets.Any(s => path == $"{s.folder}/{s.sheet.Name}.png")) continue;
@@ -152,13 +163,11 @@ public static class Preview
         Text("Choose a world", 320 - TextWidth("Choose a world") / 2, 134, Palette.Lemon);
         var buttons = Sheet("buttons");
         string[] labels = { "Meadow", "Shore", "Castle" };
-        string[] states = { "normal", "hover", "disabled" };
         for (int i = 0; i < 3; i++)
         {
             var btn = Canvas9(buttons.Frames[i == 0 ? 0 : i == 1 ? 1 : 3], UiArt.ButtonBorder, 140, 24);
             screen.Blit(btn, 250, 160 + i * 34);
             Text(labels[i], 320 - TextWidth(labels[i]) / 2, 165 + i * 34, i == 2 ? Palette.Mist : Palette.Cream);
-            _ = states;
         }
         var lockImg = Image("ui/lock.png");
         screen.Blit(lockImg, 396, 156 + 2 * 34);
