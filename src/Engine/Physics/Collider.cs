@@ -15,14 +15,13 @@ namespace Platformer.Engine;
 /// trigger notifications when a <see cref="PhysicsBody"/> that is not static sits on one of its ancestors, and as
 /// static scenery otherwise. Static scenery never sets off a trigger.</para>
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     bool _enabled = true;
     bool _isTrigger;
     Vector2 _offset;
 
     // ---- world membership (managed by PhysicsWorld) ----
-    internal PhysicsWorld world;
     internal bool inWorld;
     internal Body body;          // the body the fixtures sit on (own or the PhysicsBody's)
     internal bool ownsBody;
@@ -127,22 +126,6 @@ public abstract class Collider : Component
     /// <summary>Geometry or trigger flag changed: the fixtures are rebuilt before the next query or step.</summary>
     protected void ShapeChanged() => world?.Rebuild(this);
 
-    // ---- lifecycle hooks ----
-
-    internal override void HierarchyActiveChanged(bool active)
-    {
-        if (active && world == null) world = PhysicsWorld.Of(Scene);
-        world?.Refresh(this);
-    }
-
-    internal override void Removed() => world?.Forget(this);
-
-    internal override void MovedToScene(Scene from, Scene to)
-    {
-        world?.Forget(this);
-        world = PhysicsWorld.Of(to);
-        world.Refresh(this);
-    }
 
     // ---- helpers for shapes ----
 
