@@ -7,6 +7,7 @@ public sealed class ContentOutput
     readonly List<(string path, long bytes)> written = new();
     readonly List<(string folder, SpriteSheet sheet)> sheets = new();
     readonly List<(string path, Canvas image)> images = new();
+    readonly List<(string path, Synth sound)> sounds = new();
 
     public ContentOutput(string root)
     {
@@ -16,6 +17,7 @@ public sealed class ContentOutput
     public IReadOnlyList<(string path, long bytes)> Written => written;
     public IReadOnlyList<(string folder, SpriteSheet sheet)> Sheets => sheets;
     public IReadOnlyList<(string path, Canvas image)> Images => images;
+    public IReadOnlyList<(string path, Synth sound)> Sounds => sounds;
 
     public void WriteBytes(string relativePath, byte[] bytes)
     {
@@ -34,6 +36,12 @@ public sealed class ContentOutput
     {
         WriteBytes(relativePath, Png.Encode(image));
         images.Add((relativePath.Replace('\\', '/'), image));
+    }
+
+    public void WriteSound(string relativePath, Synth sound)
+    {
+        WriteBytes(relativePath, Wav.Encode(sound.Samples, Synth.SampleRate));
+        sounds.Add((relativePath.Replace('\\', '/'), sound));
     }
 
     /// <summary>Writes folder/name.png and folder/name.json.</summary>

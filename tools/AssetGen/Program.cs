@@ -9,20 +9,23 @@ namespace Platformer.AssetGen;
 ///   dotnet run --project tools/AssetGen                    regenerate content/
 ///   dotnet run --project tools/AssetGen -- --out DIR       write somewhere else
 ///   dotnet run --project tools/AssetGen -- --preview DIR   also write 4x contact sheets for review
+///       (add --preview-sounds for spectrograms of every sound)
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         string outDir = null, previewDir = null;
+        bool previewSounds = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--preview" when i + 1 < args.Length: previewDir = args[++i]; break;
+                case "--preview-sounds": previewSounds = true; break;
                 default:
-                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--preview DIR]");
+                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--preview DIR [--preview-sounds]]");
                     return 2;
             }
         }
@@ -32,11 +35,16 @@ public static class Program
         var clock = Stopwatch.StartNew();
 
         PlayerArt.Write(output);
+        EnemyArt.Write(output);
+        ItemArt.Write(output);
         TilesetArt.Write(output);
+        BackgroundArt.Write(output);
+        FontArt.Write(output);
+        UiArt.Write(output);
         SoundBank.Write(output);
 
         if (previewDir != null)
-            Preview.Write(output, previewDir);
+            Preview.Write(output, previewDir, previewSounds);
 
         long total = output.Written.Sum(w => w.bytes);
         foreach (var group in output.Written.GroupBy(w => w.path.Split('/')[0]))

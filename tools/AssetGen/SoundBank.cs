@@ -59,12 +59,12 @@ public static class SoundBank
             var s = make().Trimmed();
             s.FadeOut(0.01);
             s.Normalize(peak);
-            output.WriteBytes($"sounds/{name}.wav", Wav.Encode(s.Samples, Synth.SampleRate));
+            output.WriteSound($"sounds/{name}.wav", s);
             clips[name] = new JsonObject { ["file"] = name + ".wav", ["length"] = Math.Round(s.Seconds, 3), ["loop"] = false, ["kind"] = "sfx" };
         }
         foreach (var (name, track) in Music.Tracks())
         {
-            output.WriteBytes($"sounds/{name}.wav", Wav.Encode(track.Samples, Synth.SampleRate));
+            output.WriteSound($"sounds/{name}.wav", track);
             clips[name] = new JsonObject { ["file"] = name + ".wav", ["length"] = Math.Round(track.Seconds, 3), ["loop"] = true, ["kind"] = "music" };
         }
         output.WriteJson("sounds/sounds.json", new JsonObject
@@ -194,7 +194,7 @@ public static class SoundBank
 
     static Synth Checkpoint()
     {
-        var s = new Synth(0.9);
+        var s = new Synth(1.3);
         string[] notes = { "C5", "E5", "G5", "C6", "E6" };
         for (int i = 0; i < notes.Length; i++)
             s.Add(i * 0.07, new Tone { Wave = Wave.Pulse25, Freq = F(notes[i]), Gate = i == notes.Length - 1 ? 0.3 : 0.06, Env = new(0.002, 0.2, 0.4, 0.12), Volume = 0.28, LowPass = 6000 });
@@ -260,7 +260,7 @@ public static class SoundBank
 
     static Synth Unlock()
     {
-        var s = new Synth(1.0);
+        var s = new Synth(1.4);
         s.Add(0, new Tone { Wave = Wave.Noise, Freq = 5000, Gate = 0.02, Env = Adsr.Hit, Volume = 0.3 });
         s.Add(0.05, new Tone { Wave = Wave.Square, Freq = 900, FreqEnd = 600, Gate = 0.03, Env = Adsr.Hit, Volume = 0.25, LowPass = 4000 });
         string[] notes = { "G5", "C6", "E6", "G6" };
@@ -302,7 +302,7 @@ public static class SoundBank
 
     static Synth TimeUp()
     {
-        var s = new Synth(1.4);
+        var s = new Synth(1.7);
         for (int i = 0; i < 3; i++)
             s.Add(i * 0.22, new Tone { Wave = Wave.Square, Freq = F("A5"), Gate = 0.14, Env = Adsr.Organ, Volume = 0.25, LowPass = 4000 });
         s.Add(0.7, new Tone { Wave = Wave.Saw, Freq = F("A4"), FreqEnd = F("A2"), Gate = 0.55, Env = new(0.005, 0.1, 0.8, 0.15), Volume = 0.35, LowPass = 2500, VibratoDepth = 0.5, VibratoRate = 8 });
@@ -313,7 +313,7 @@ public static class SoundBank
     static Synth LevelComplete()
     {
         // A short fanfare in C: pickup, run up, held tonic with a bass walk underneath.
-        var s = new Synth(3.2);
+        var s = new Synth(4.0);
         double b = 0.13;
         (string note, double at, double len)[] lead =
         {
@@ -323,12 +323,12 @@ public static class SoundBank
         };
         foreach (var (note, at, len) in lead)
         {
-            s.Add(at * b, new Tone { Wave = Wave.Pulse25, Freq = F(note), Gate = len * b * 0.9, Env = new(0.003, 0.08, 0.7, 0.08), Volume = 0.28, VibratoDepth = len > 3 ? 0.25 : 0, VibratoRate = 6, LowPass = 6000 });
+            s.Add(at * b, new Tone { Wave = Wave.Pulse25, Freq = F(note), Gate = len * b * 0.9, Env = new(0.003, 0.08, 0.7, 0.08), Volume = 0.34, VibratoDepth = len > 3 ? 0.25 : 0, VibratoRate = 6, LowPass = 6000 });
             s.Add(at * b, new Tone { Wave = Wave.Square, Freq = F(note) / 2, Gate = len * b * 0.9, Env = new(0.003, 0.08, 0.5, 0.06), Volume = 0.12, LowPass = 3000 });
         }
         (string note, double at, double len)[] bass = { ("C3", 0, 3), ("C3", 3, 3), ("F2", 6, 3), ("G2", 9, 3), ("G2", 12, 4), ("C3", 16, 6) };
         foreach (var (note, at, len) in bass)
-            s.Add(at * b, new Tone { Wave = Wave.Triangle, Freq = F(note), Gate = len * b * 0.85, Env = new(0.003, 0.1, 0.8, 0.05), Volume = 0.5 });
+            s.Add(at * b, new Tone { Wave = Wave.Triangle, Freq = F(note), Gate = len * b * 0.85, Env = new(0.003, 0.1, 0.8, 0.05), Volume = 0.32 });
         s.Add(16 * b, new Tone { Wave = Wave.Pulse12, Freq = F("E5"), Gate = 6 * b, Arp = new[] { 0, 3, 8, 12 }, ArpStep = 0.045, Env = new(0.003, 0.2, 0.5, 0.3), Volume = 0.12, LowPass = 6000 });
         for (int i = 0; i < 16; i += 2)
             s.Add(i * b, new Tone { Wave = Wave.Noise, Freq = i % 4 == 0 ? 1200 : 7000, Gate = 0.03, Env = Adsr.Hit, Volume = 0.15 });
@@ -339,7 +339,7 @@ public static class SoundBank
     static Synth GameOver()
     {
         // Slow, minor and falling.
-        var s = new Synth(3.4);
+        var s = new Synth(4.3);
         double b = 0.22;
         (string note, double at, double len)[] lead =
         {
@@ -350,7 +350,7 @@ public static class SoundBank
             s.Add(at * b, new Tone { Wave = Wave.Pulse25, Freq = F(note), Gate = len * b * 0.9, Env = new(0.005, 0.1, 0.6, 0.15), Volume = 0.3, VibratoDepth = len > 2 ? 0.3 : 0.1, VibratoRate = 5, LowPass = 4000 });
         (string note, double at, double len)[] bass = { ("A2", 0, 3), ("F2", 3, 3), ("D2", 6, 2), ("E2", 8, 2), ("A1", 10, 5) };
         foreach (var (note, at, len) in bass)
-            s.Add(at * b, new Tone { Wave = Wave.Triangle, Freq = F(note), Gate = len * b * 0.9, Env = new(0.005, 0.1, 0.8, 0.15), Volume = 0.55 });
+            s.Add(at * b, new Tone { Wave = Wave.Triangle, Freq = F(note), Gate = len * b * 0.9, Env = new(0.005, 0.1, 0.8, 0.15), Volume = 0.38 });
         s.Echo(0.2, 0.3, 0.3);
         return s;
     }

@@ -176,14 +176,17 @@ public sealed class Synth
     public void Echo(double delay, double feedback, double mix)
     {
         int d = (int)(delay * SampleRate);
-        var wet = new float[Samples.Length];
-        for (int i = 0; i < Samples.Length; i++)
+        int n = Samples.Length;
+        var wet = new float[n];
+        // A looping buffer runs twice so the echo of the end reaches the start.
+        int passes = Wrap ? 2 : 1;
+        for (int i = 0; i < n * passes; i++)
         {
-            int j = i - d;
-            float back = j >= 0 ? wet[j] : Wrap ? wet[(j + Samples.Length) % Samples.Length] : 0;
-            wet[i] = Samples[i] + (float)(back * feedback);
+            int idx = i % n, j = idx - d;
+            float back = j >= 0 ? wet[j] : Wrap ? wet[(j % n + n) % n] : 0;
+            wet[idx] = Samples[idx] + (float)(back * feedback);
         }
-        for (int i = 0; i < Samples.Length; i++)
+        for (int i = 0; i < n; i++)
             Samples[i] = (float)(Samples[i] * (1 - mix) + wet[i] * mix);
     }
 

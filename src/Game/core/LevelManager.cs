@@ -124,22 +124,26 @@ public class LevelManager : Behaviour
         _countdown = StartSequence(CountDownTimer());
     }
 
+    // One tick a second; the chain of ticks is a loop, so a running countdown allocates nothing.
     IEnumerator CountDownTimer()
     {
-        yield return OneSecond;
-        var gameManager = GameManager.Instance;
-        if (gameManager == null || gameManager.State != GameState.Playing) yield break;
-
-        currentTimer -= 1;
-        if (currentTimer == alarmTimeLess)
-            SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
-        else if (currentTimer < 1)
+        while (true)
         {
-            SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
-            KillPlayer();
-        }
+            yield return OneSecond;
+            var gameManager = GameManager.Instance;
+            if (gameManager == null || gameManager.State != GameState.Playing) yield break;
 
-        if (currentTimer >= 1) _countdown = StartSequence(CountDownTimer());
+            currentTimer -= 1;
+            if (currentTimer == alarmTimeLess)
+                SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
+            else if (currentTimer < 1)
+            {
+                SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
+                KillPlayer();
+            }
+
+            if (currentTimer < 1) yield break;
+        }
     }
 
     /// <summary>The one way the player dies.</summary>
@@ -150,7 +154,8 @@ public class LevelManager : Behaviour
         GameManager.Instance?.GameOver();
     }
 
-    /// <summary>Puts the player back at the last checkpoint reached, with the timer it had there.</summary>
+    /// <summary>Puts the player back at the last checkpoint reached, with the timer it had there. A level
+    /// without checkpoints puts the player back where it stood when play started, with the full timer.</summary>
     public void GotoCheckPoint()
     {
         if (Player != null)

@@ -361,7 +361,7 @@ public class Player : Behaviour, ICanTakeDamage
         isPlaying = false;
         StopMove();
         SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        soundFx.Stop();
+        soundFx?.Stop();
         anim?.SetTrigger("dead");
         SetForce(DeathPop);
         Health = 0;

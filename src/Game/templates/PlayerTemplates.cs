@@ -5,7 +5,8 @@ using Platformer.Engine;
 namespace Platformer.Game;
 
 /// <summary>
-/// The playable characters and the player's bullet, registered by name for the levels (a map object of class
+/// The playable characters (a runner; an agile one with an air jump and wall slides; a strong one with more
+/// health, a heavy melee and a quick trigger) and the player's bullet, registered by name for the levels (a map object of class
 /// "Player" is the default runner) and for the character choice. Sprite sheets and sounds are named here as
 /// data; the sheets come from content/sprites.
 /// </summary>
@@ -35,7 +36,8 @@ public static class PlayerTemplates
         {
             maxHealth = 3,
             allowMeleeAttack = true,
-        }, new MeleeAttack { damageToGive = 1, areaSize = 0.6f }, null));
+            allowRangeAttack = true,
+        }, new MeleeAttack { damageToGive = 1, areaSize = 0.6f }, new RangeAttack { fireRate = 0.5f }));
         templates.Register(Agile, s => BuildCharacter(s, Agile, "player_agile", new Player
         {
             maxHealth = 3,
@@ -46,7 +48,8 @@ public static class PlayerTemplates
             wallJumpClimb = new Vector2(4, 13),
             wallJumpOff = new Vector2(5, 7),
             wallLeap = new Vector2(9, 12),
-        }, new MeleeAttack { damageToGive = 1, areaSize = 0.6f }, null));
+            allowRangeAttack = true,
+        }, new MeleeAttack { damageToGive = 1, areaSize = 0.6f }, new RangeAttack { fireRate = 0.5f }));
         templates.Register(Strong, s => BuildCharacter(s, Strong, "player_strong", new Player
         {
             maxHealth = 5,
@@ -55,7 +58,7 @@ public static class PlayerTemplates
             allowMeleeAttack = true,
             allowRangeAttack = true,
         }, new MeleeAttack { damageToGive = 3, areaSize = 0.8f, pushObject = new Vector2(4, 2), multiDamage = true },
-           new RangeAttack { fireRate = 0.3f, fireDelay = 0.1f }));
+           new RangeAttack { fireRate = 0.25f, fireDelay = 0.1f }));
     }
 
     static SceneObject BuildCharacter(Scene scene, string name, string sheetName, Player player, MeleeAttack melee, RangeAttack range)
@@ -75,19 +78,16 @@ public static class PlayerTemplates
         melee.CollisionMask = MeleeMask;
         melee.MeleePoint = hand;
         o.AddComponent(melee);
-        if (range != null)
-        {
-            range.FirePoint = hand;
-            range.Projectile = scene.Runtime.Templates.Get(Bullet);
-            o.AddComponent(range);
-            player.rangeAttackSound = new AudioClip("shot");
-        }
+        range.FirePoint = hand;
+        range.Projectile = scene.Runtime.Templates.Get(Bullet);
+        o.AddComponent(range);
 
         player.jumpSound = new AudioClip("jump");
         player.landSound = new AudioClip("land");
         player.hurtSound = new AudioClip("hurt");
         player.deadSound = new AudioClip("death");
         player.meleeAttackSound = new AudioClip("swing");
+        player.rangeAttackSound = new AudioClip("shot");
         o.AddComponent(player);
         return o;
     }

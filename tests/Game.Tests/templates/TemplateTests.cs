@@ -49,11 +49,11 @@ public class TemplateTests
     }
 
     [Theory]
-    [InlineData(PlayerTemplates.Runner, "player_runner", 3, false, false)]
-    [InlineData(PlayerTemplates.Agile, "player_agile", 3, true, false)]
-    [InlineData(PlayerTemplates.Strong, "player_strong", 5, false, true)]
+    [InlineData(PlayerTemplates.Runner, "player_runner", 3, false, 1)]
+    [InlineData(PlayerTemplates.Agile, "player_agile", 3, true, 2)]
+    [InlineData(PlayerTemplates.Strong, "player_strong", 5, false, 1)]
     public void Each_character_stands_at_the_first_checkpoint_and_animates_from_the_player_parameters(
-        string character, string sheet, int health, bool wallSlides, bool shoots)
+        string character, string sheet, int health, bool wallSlides, int jumps)
     {
         var b = new Built();
         using var level = Level(b, character);
@@ -62,8 +62,9 @@ public class TemplateTests
         Assert.True(p.controller.collisions.below);
         Assert.Equal("Player", p.SceneObject.tag);
         Assert.Equal(Layers.Player, p.SceneObject.layer);
-        Assert.Equal((health, wallSlides, shoots), (p.Health, p.allowSlideWall, p.allowRangeAttack && p.rangeAttack != null));
+        Assert.Equal((health, wallSlides, jumps), (p.Health, p.allowSlideWall, p.numberOfJumpMax));
         Assert.NotNull(p.meleeAttack);
+        Assert.Equal("PlayerBullet", p.rangeAttack.Projectile.name);
         var anim = p.GetComponent<Animator>();
         Assert.Equal(sheet, anim.controller.name);
         Assert.Equal("idle", anim.currentStateName);
@@ -72,7 +73,9 @@ public class TemplateTests
         Assert.Equal("run", anim.currentStateName);
         level.Runner.Release(Key.D).Press(Key.Space).Run(3);
         Assert.Equal("jump", anim.currentStateName);
-        level.Runner.Release(Key.Space).Run(40);
+        level.Runner.Release(Key.Space).Run(20);
+        Assert.Equal("fall", anim.currentStateName);
+        level.Run(20);
         Assert.Equal("idle", anim.currentStateName);
 
         level.Runner.Tap(Key.X);
@@ -82,6 +85,7 @@ public class TemplateTests
         LevelManager.Instance.KillPlayer();
         level.Run(2);
         Assert.Equal("dead", anim.currentStateName);
+        level.Run(60); // the body falls out of the level
         GameManager.Instance.GotoCheckPoint();
         level.Run(2);
         Assert.Equal("idle", anim.currentStateName);
@@ -137,8 +141,9 @@ public class TemplateTests
         Assert.True(fire.activeSelf);
         level.Run(40);
         Press(level, fire);
-        Assert.False(fire.activeSelf);
         Assert.Equal(0, GameManager.Instance.Bullet);
+        level.Run(1); // presses arrive after the frame steps; the next step hides the button
+        Assert.False(fire.activeSelf);
     }
 
     [Fact]

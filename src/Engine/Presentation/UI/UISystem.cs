@@ -7,7 +7,8 @@ namespace Platformer.Engine;
 /// start of the presentation phase (it runs while the game is paused, so pause menus work).
 /// <list type="number">
 /// <item>Layout: every active UI object below a canvas, canvases by sorting order, each tree depth first
-/// (children after their parent, later siblings in front).</item>
+/// (children after their parent, later siblings in front). A canvas nested in another one's tree counts as a
+/// canvas of its own (a HUD panel holding the on-screen controls), shown only while its parents are active.</item>
 /// <item>Pointer: a press goes to the front-most graphic under the pointer that catches it; the button on
 /// that graphic's object or its nearest ancestor gets it if it is interactable, and nothing behind it ever
 /// does. Release ends the press (click when still over the button).</item>
@@ -85,6 +86,8 @@ public sealed class UISystem : ISceneSystem
     void Visit(SceneObject o, Canvas canvas, UIElement group)
     {
         if (!o.activeSelf || o.isDestroyed) return;
+        // A canvas inside another is laid out on its own, in its own sorting order; it still hides with its parents.
+        if (o.GetComponent<Canvas>() != null) return;
         var e = o.GetComponent<UIElement>();
         if (e != null)
         {

@@ -1,0 +1,425 @@
+using static Platformer.AssetGen.Palette;
+
+namespace Platformer.AssetGen;
+
+/// <summary>
+/// Parallax layers per world, one screen (640x360) each and seamless horizontally: every shape is
+/// periodic in the image width, and anything drawn near an edge is drawn again one width away.
+///   sky  - opaque: gradient, sun or moon, clouds or stars
+///   far  - transparent above: distant ridges (mountains, sea and islands, castle towers)
+///   near - transparent above: close scenery (hills and trees, dunes and palms, pillars and lava glow)
+/// </summary>
+public static class BackgroundArt
+{
+    public const int Width = 640, Height = 360;
+
+    public static void Write(ContentOutput output)
+    {
+        foreach (var t in WorldTheme.All)
+        {
+            output.WritePng($"backgrounds/{t.Name}_sky.png", SkyLayer(t));
+            output.WritePng($"backgrounds/{t.Name}_far.png", FarLayer(t));
+            output.WritePng($"backgrounds/{t.Name}_near.png", NearLayer(t));
+        }
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    /// <summary>Vertical gradient in flat bands with a dithered seam between bands.</summary>
+    static void Gradient(Canvas c, int y0, int y1, Rgba[] stops)
+    {
+        int bands = (stops.Length - 1) * 3 + 1;
+        for (int y = y0; y < y1; y++)
+        {
+            float t = (y - y0) / (float)(y1 - y0) * (bands - 1);
+            int band = (int)t;
+            float frac = t - band;
+            for (int x = 0; x < c.Width; x++)
+            {
+                int b = band + (frac > 0.55f && Canvas.DitherOn(x, y, (frac - 0.55f) / 0.45f) ? 1 : 0);
+                c.Set(x, y, BandColour(stops, Math.Min(b, bands - 1), bands));
+            }
+        }
+    }
+
+    static Rgba BandColour(Rgba[] stops, int band, int bands)
+    {
+        float u = band / (float)(bands - 1) * (stops.Length - 1);
+        int i = Math.Min((int)u, stops.Length - 2);
+        return Rgba.Lerp(stops[i], stops[i + 1], u - i);
+    }
+
+    /// <summary>A periodic height profile: a sum of sines with whole cycles across the width.</summary>
+    static float Profile(int x, (int cycles, float amp, float phase)[] waves)
+    {
+        float y = 0;
+        foreach (var (k, a, p) in waves)
+            y += MathF.Sin(x / (float)Width * MathF.PI * 2 * k + p) * a;
+        return y;
+    }
+
+    static void Ridge(Canvas c, float baseY, (int, float, float)[] waves, Rgba fill, Rgba rim, int bottom = Height)
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            int top = (int)MathF.Round(baseY + Profile(x, waves));
+            for (int y = Math.Max(0, top); y < bottom; y++)
+                c.Set(x, y, y == top ? rim : fill);
+        }
+    }
+
+    /// <summary>Runs a drawing at x and one width to either side, so edge-crossing shapes tile.</summary>
+    static void Wrapped(float x, Action<float> draw)
+    {
+        draw(x);
+        draw(x - Width);
+        draw(x + Width);
+    }
+
+    static void Cloud(Canvas c, float x, float y, float size, Rgba light, Rgba mid, Rgba shade)
+    {
+        Wrapped(x, cx =>
+        {
+            c.FillEllipse(cx, y, size * 2.2f, size * 0.7f, shade);
+            c.FillCircle(cx - size * 0.9f, y - size * 0.3f, size * 0.75f, mid);
+            c.FillCircle(cx + size * 0.2f, y - size * 0.6f, size, mid);
+            c.FillCircle(cx + size * 1.2f, y - size * 0.2f, size * 0.65f, mid);
+            c.FillCircle(cx - size * 0.1f, y - size * 0.8f, size * 0.7f, light);
+            c.FillCircle(cx - size, y - size * 0.45f, size * 0.45f, light);
+            // Flat underside.
+            c.FillRect((int)(cx - size * 2.4f), (int)(y + size * 0.25f), (int)(size * 4.8f), (int)(size * 0.6f) + 1, Rgba.Clear);
+        });
+    }
+
+    static Canvas Clouds(float[] xs, float[] ys, float[] sizes, Rgba light, Rgba mid, Rgba shade)
+    {
+        var layer = new Canvas(Width, Height);
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var one = new Canvas(Width, Height);
+            Cloud(one, xs[i], ys[i], sizes[i], light, mid, shade);
+            layer.Blit(one, 0, 0);
+        }
+        return layer;
+    }
+
+    // ---------------------------------------------------------------- sky
+
+    static Canvas SkyLayer(WorldTheme t)
+    {
+        var c = new Canvas(Width, Height);
+        if (t == WorldTheme.Castle)
+        {
+            Gradient(c, 0, Height, new[] { Ink, Plum.Shade(0.5f), Purple.Shade(0.3f), Maroon.Light(0.3f), Rust });
+            var rng = new Rng(41);
+            for (int i = 0; i < 140; i++)
+            {
+                int x = rng.Range(0, Width), y = rng.Range(0, 230);
+                Rgba star = rng.NextFloat() < 0.2f ? Lemon : Mist;
+                c.Set(x, y, star.WithAlpha((byte)(120 + (int)(rng.NextFloat() * 135))));
+                if (rng.NextFloat() < 0.08f) { c.Set(x - 1, y, star.WithAlpha(90)); c.Set(x + 1, y, star.WithAlpha(90)); c.Set(x, y - 1, star.WithAlpha(90)); c.Set(x, y + 1, star.WithAlpha(90)); }
+            }
+            // A big moon with craters and a halo.
+            c.FillCircle(470, 80, 40, Plum.Light(0.3f).WithAlpha(120));
+            c.FillCircle(470, 80, 34, Rose.Light(0.5f));
+            c.FillCircle(480, 72, 7, Rose.Shade(0.1f));
+            c.FillCircle(458, 94, 5, Rose.Shade(0.1f));
+            c.FillCircle(486, 96, 3, Rose.Shade(0.1f));
+            c.Blit(Clouds(new float[] { 80, 300, 560 }, new float[] { 150, 110, 175 }, new float[] { 12, 9, 14 },
+                Purple.Light(0.2f), Purple, Plum), 0, 0);
+            return c;
+        }
+
+        Rgba top = t.Scenery(Azure), mid = t.Scenery(Sky), low = t.Scenery(Ice);
+        Gradient(c, 0, Height, new[] { top, mid, low, Rgba.Lerp(low, Cream, 0.5f) });
+        if (t == WorldTheme.Shore)
+        {
+            // A warm sun low over the sea.
+            c.FillCircle(180, 120, 34, Lemon.WithAlpha(90));
+            c.FillCircle(180, 120, 26, Lemon.Light(0.5f));
+            c.FillCircle(180, 120, 20, Cream);
+        }
+        c.Blit(Clouds(new float[] { 60, 250, 420, 560 }, new float[] { 70, 120, 60, 150 }, new float[] { 14, 10, 17, 8 },
+            Cream, t.Scenery(Ice).Light(0.5f), t.Scenery(Ice).Shade(0.15f)), 0, 0);
+        return c;
+    }
+
+    // ---------------------------------------------------------------- far
+
+    static Canvas FarLayer(WorldTheme t)
+    {
+        var c = new Canvas(Width, Height);
+        if (t == WorldTheme.Meadow)
+        {
+            Rgba haze = t.Scenery(Sky);
+            // Snow-capped mountains fading into the sky, then two ranges of hills.
+            var m = new Canvas(Width, Height);
+            Ridge(m, 190, new[] { (3, 38f, 0.4f), (7, 14f, 1.3f), (13, 5f, 0.2f) }, Rgba.Lerp(Blue, haze, 0.55f), Rgba.Lerp(Blue, haze, 0.4f));
+            for (int x = 0; x < Width; x++)
+            {
+                int top = (int)MathF.Round(190 + Profile(x, new[] { (3, 38f, 0.4f), (7, 14f, 1.3f), (13, 5f, 0.2f) }));
+                if (top < 175)
+                    for (int y = top; y < Math.Min(top + (175 - top) / 2, 175); y++) m.Set(x, y, y == top ? Cream : Ice);
+            }
+            c.Blit(m, 0, 0);
+            Ridge(c, 245, new[] { (4, 16f, 2.0f), (9, 7f, 0.5f) }, Rgba.Lerp(Green, haze, 0.5f), Rgba.Lerp(Lime, haze, 0.5f));
+            Ridge(c, 275, new[] { (5, 12f, 0.9f), (11, 5f, 2.2f) }, Rgba.Lerp(Pine, haze, 0.3f), Rgba.Lerp(Green, haze, 0.3f));
+            // Far trees as little rounded bumps on the nearer range.
+            for (int i = 0; i < 40; i++)
+            {
+                int x = i * 16 + (int)(Noise.Hash(i, 1, 5) % 9);
+                int top = (int)MathF.Round(275 + Profile(x, new[] { (5, 12f, 0.9f), (11, 5f, 2.2f) }));
+                Wrapped(x, px => c.FillEllipse(px, top - 2, 4, 5, Rgba.Lerp(Pine, haze, 0.3f)));
+            }
+        }
+        else if (t == WorldTheme.Shore)
+        {
+            Rgba haze = t.Scenery(Sky);
+            // Islands and a headland on the horizon, then the sea with glints.
+            Ridge(c, 238, new[] { (2, 22f, 2.6f), (5, 14f, 0.3f), (12, 4f, 1.1f) }, Rgba.Lerp(Teal, haze, 0.55f), Rgba.Lerp(Aqua, haze, 0.5f), 250);
+            Rgba[] sea = { t.Scenery(Sky).Shade(0.2f), t.Scenery(Azure), t.Scenery(Blue) };
+            for (int y = 250; y < Height; y++)
+            {
+                float u = (y - 250) / (float)(Height - 250);
+                Rgba col = u < 0.15f ? sea[0] : u < 0.5f ? sea[1] : sea[2];
+                for (int x = 0; x < Width; x++) c.Set(x, y, col);
+            }
+            var rng = new Rng(17);
+            for (int i = 0; i < 90; i++)
+            {
+                int y = rng.Range(252, Height), x = rng.Range(0, Width), len = rng.Range(2, 6 + (y - 250) / 10);
+                c.HLine(x, x + len, y, Ice.WithAlpha(200));
+                if (x + len >= Width) c.HLine(x - Width, x + len - Width, y, Ice.WithAlpha(200));
+            }
+            // A lighthouse on the headland.
+            int lx = 520, ly = 238 + (int)Profile(520, new[] { (2, 22f, 2.6f), (5, 14f, 0.3f), (12, 4f, 1.1f) });
+            c.FillPolygon(Rgba.Lerp(Cream, haze, 0.3f), lx - 4, ly, lx + 4, ly, lx + 2.5f, ly - 30, lx - 2.5f, ly - 30);
+            c.FillRect(lx - 4, ly - 18, 9, 4, Rgba.Lerp(Scarlet, haze, 0.4f));
+            c.FillRect(lx - 3, ly - 36, 7, 6, Rgba.Lerp(Lemon, haze, 0.2f));
+            c.FillPolygon(Rgba.Lerp(Scarlet, haze, 0.4f), lx - 5, ly - 36, lx + 6, ly - 36, lx + 0.5f, ly - 42);
+        }
+        else
+        {
+            // Jagged mountains, then a castle skyline with lit windows.
+            Rgba far = Plum.Shade(0.4f), wall = Night, lit = Gold;
+            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, Rgba.Lerp(far, Purple, 0.3f), Purple.Shade(0.2f));
+            var rng = new Rng(23);
+            int x0 = 0;
+            while (x0 < Width)
+            {
+                int w = rng.Range(22, 44), h = rng.Range(50, 120);
+                int baseY = 300;
+                DrawTower(c, x0, baseY - h, w, h + 60, wall, Slate.Shade(0.5f), lit, rng);
+                x0 += w + rng.Range(6, 30);
+            }
+            c.FillRect(0, 290, Width, Height - 290, wall);
+            for (int x = 0; x < Width; x += 10) c.FillRect(x, 284, 6, 6, wall);
+        }
+        return c;
+    }
+
+    static void DrawTower(Canvas c, int x, int y, int w, int h, Rgba wall, Rgba rim, Rgba lit, Rng rng)
+    {
+        c.FillRect(x, y, w, h, wall);
+        c.VLine(x, y, y + h, rim);
+        // Battlements or a pointed roof.
+        if (rng.NextFloat() < 0.5f)
+            for (int bx = x; bx < x + w; bx += 6) c.FillRect(bx, y - 4, 4, 4, wall);
+        else
+            c.FillPolygon(wall, x - 2, y, x + w + 2, y, x + w / 2f, y - w * 0.9f);
+        for (int wy = y + 10; wy < y + h - 60; wy += 16)
+            for (int wx = x + 5; wx < x + w - 6; wx += 10)
+                if (rng.NextFloat() < 0.55f)
+                {
+                    c.FillRect(wx, wy, 3, 5, lit);
+                    c.Set(wx + 1, wy - 1, lit);
+                }
+    }
+
+    // ---------------------------------------------------------------- near
+
+    static Canvas NearLayer(WorldTheme t)
+    {
+        var c = NearShapes(t);
+        // A touch of haze separates the scenery from the terrain the player stands on.
+        Rgba haze = t == WorldTheme.Castle ? Plum : t.Scenery(Sky);
+        float amount = t == WorldTheme.Castle ? 0.3f : 0.22f;
+        c.Map(p => Rgba.Lerp(p, haze.WithAlpha(p.A), amount));
+        return c;
+    }
+
+    static Canvas NearShapes(WorldTheme t)
+    {
+        var c = new Canvas(Width, Height);
+        if (t == WorldTheme.Meadow)
+        {
+            var hills = new[] { (3, 14f, 0.7f), (6, 8f, 2.1f) };
+            Ridge(c, 300, hills, Green, Lime);
+            // Stripes of darker grass give the hills depth.
+            for (int x = 0; x < Width; x++)
+            {
+                int top = (int)MathF.Round(300 + Profile(x, hills));
+                for (int y = top + 1; y < Height; y++)
+                    if ((y - top) % 18 >= 14 && Canvas.DitherOn(x, y, 0.5f)) c.Set(x, y, Pine);
+                c.Set(x, top + 1, Lime.Light(0.4f));
+            }
+            float[] trees = { 40, 120, 150, 300, 390, 470, 560, 600 };
+            for (int i = 0; i < trees.Length; i++)
+            {
+                float tx = trees[i];
+                int ground = (int)MathF.Round(300 + Profile((int)tx, hills));
+                float size = 14 + Noise.Hash(i, 0, 9) % 8;
+                Wrapped(tx, px => Tree(c, px, ground + 3, size));
+            }
+            for (int i = 0; i < 14; i++)
+            {
+                float bx = i * 46 + Noise.Hash(i, 2, 9) % 20;
+                int ground = (int)MathF.Round(300 + Profile((int)bx, hills));
+                Wrapped(bx, px =>
+                {
+                    c.FillEllipse(px, ground + 2, 9, 6, Pine);
+                    c.FillEllipse(px - 2, ground, 6, 4, Green);
+                    c.FillEllipse(px - 3, ground - 1, 3, 2, Lime);
+                });
+            }
+        }
+        else if (t == WorldTheme.Shore)
+        {
+            var dunes = new[] { (2, 12f, 1.7f), (5, 6f, 0.4f) };
+            Ridge(c, 312, dunes, Sand, Shell);
+            for (int x = 0; x < Width; x++)
+            {
+                int top = (int)MathF.Round(312 + Profile(x, dunes));
+                for (int y = top + 3; y < Height; y++)
+                    if (Noise.Hash(x, y, 3) % 9 == 0) c.Set(x, y, Clay);
+            }
+            float[] palms = { 70, 230, 270, 450, 590 };
+            for (int i = 0; i < palms.Length; i++)
+            {
+                float px0 = palms[i];
+                int ground = (int)MathF.Round(312 + Profile((int)px0, dunes));
+                int h = 60 + (int)(Noise.Hash(i, 4, 2) % 40);
+                Wrapped(px0, px => Palm(c, px, ground + 2, h, i % 2 == 0 ? 1 : -1));
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                float rx = 30 + i * 80 + Noise.Hash(i, 5, 2) % 30;
+                int ground = (int)MathF.Round(312 + Profile((int)rx, dunes));
+                Wrapped(rx, px =>
+                {
+                    c.FillEllipse(px, ground + 2, 10, 6, Slate);
+                    c.FillEllipse(px - 3, ground, 5, 3, Grey);
+                });
+            }
+        }
+        else
+        {
+            // Dark pillars with hanging chains, and the glow of lava below.
+            Gradient(c, 300, Height, new[] { Maroon.WithAlpha(0), Red.WithAlpha(200), Orange.WithAlpha(255) });
+            for (int y = 300; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    var p = c.Get(x, y);
+                    if (p.A < 60) c.Set(x, y, Rgba.Clear);
+                }
+            var rocks = new[] { (4, 10f, 0.3f), (9, 6f, 1.7f), (21, 3f, 0.9f) };
+            Ridge(c, 330, rocks, Ink, Night);
+            for (int i = 0; i < 4; i++)
+            {
+                float px0 = 40 + i * 160;
+                Wrapped(px0, px => Pillar(c, px, 330));
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                float cx = 120 + i * 160;
+                int len = 50 + (int)(Noise.Hash(i, 8, 1) % 60);
+                Wrapped(cx, px => HangingChain(c, px, len));
+            }
+        }
+        return c;
+    }
+
+    static void Tree(Canvas c, float x, int ground, float size)
+    {
+        int trunkH = (int)(size * 1.3f);
+        c.FillRect((int)x - 2, ground - trunkH, 5, trunkH, Brown);
+        c.VLine((int)x - 2, ground - trunkH, ground, Umber);
+        c.VLine((int)x + 2, ground - trunkH, ground, Tan);
+        float cy = ground - trunkH - size * 0.5f;
+        c.FillCircle(x, cy, size, Pine);
+        c.FillCircle(x - size * 0.5f, cy + size * 0.2f, size * 0.75f, Pine);
+        c.FillCircle(x + size * 0.55f, cy + size * 0.25f, size * 0.7f, Pine);
+        c.FillCircle(x - size * 0.15f, cy - size * 0.2f, size * 0.75f, Green);
+        c.FillCircle(x - size * 0.35f, cy - size * 0.45f, size * 0.35f, Lime);
+        // Outline the crown so it reads over the hills.
+        for (int yy = (int)(cy - size - 2); yy <= (int)(cy + size + 2); yy++)
+            for (int xx = (int)(x - size * 1.4f); xx <= (int)(x + size * 1.4f); xx++)
+            {
+                var p = c.Get(xx, yy);
+                bool crown = p == Pine || p == Green || p == Lime;
+                if (!crown) continue;
+                foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    var q = c.Get(xx + dx, yy + dy);
+                    if (q.A == 0) c.Set(xx + dx, yy + dy, Forest);
+                }
+            }
+    }
+
+    static void Palm(Canvas c, float x, int ground, int height, int lean)
+    {
+        // Trunk: a curve of segments with ring marks.
+        float tx = x, ty = ground;
+        for (int i = 0; i < height; i++)
+        {
+            float u = i / (float)height;
+            tx = x + lean * u * u * 14;
+            ty = ground - i;
+            Rgba col = (i / 4) % 2 == 0 ? Tan : Clay;
+            c.HLine((int)tx - 2, (int)tx + 2, (int)ty, col);
+            c.Set((int)tx - 3, (int)ty, Brown);
+            c.Set((int)tx + 3, (int)ty, Brown);
+        }
+        // Fronds: arcs drooping out of the crown.
+        for (int k = 0; k < 7; k++)
+        {
+            float a = -MathF.PI + k * MathF.PI / 6;
+            for (int s = 0; s < 26; s++)
+            {
+                float fx = tx + MathF.Cos(a) * s;
+                float fy = ty - 2 + MathF.Sin(a) * s * 0.5f + s * s * 0.025f;
+                c.FillRect((int)fx, (int)fy, 2, 2, s < 18 ? Green : Pine);
+                if (s % 3 == 0) c.Set((int)fx, (int)fy + 2, Pine);
+            }
+        }
+        c.FillCircle(tx, ty, 3, Brown);
+        c.FillCircle(tx + 2, ty + 1, 2, Umber);
+    }
+
+    static void Pillar(Canvas c, float x, int ground)
+    {
+        int w = 26, top = 120;
+        int x0 = (int)x - w / 2;
+        c.FillRect(x0, top, w, ground - top + 10, Night);
+        c.VLine(x0 + 3, top, ground, Slate);
+        c.VLine(x0 + w - 5, top, ground, Ink);
+        for (int y = top; y < ground; y += 12) c.HLine(x0, x0 + w - 1, y, Ink);
+        c.FillRect(x0 - 4, top - 6, w + 8, 6, Slate);
+        c.HLine(x0 - 4, x0 + w + 3, top - 6, Grey);
+        c.FillRect(x0 - 4, ground - 6, w + 8, 8, Slate);
+        // Lava light on the lower part.
+        for (int y = ground - 60; y < ground - 6; y++)
+            if (Canvas.DitherOn((int)x, y, (y - (ground - 60)) / 60f * 0.6f)) c.VLine(x0 + w - 2, y, y, Rust);
+    }
+
+    static void HangingChain(Canvas c, float x, int length)
+    {
+        for (int y = 0; y < length; y += 4)
+        {
+            if ((y / 4) % 2 == 0) c.Rect((int)x - 1, y, 3, 5, Slate);
+            else c.VLine((int)x, y, y + 4, Grey);
+        }
+        c.FillCircle(x, length + 4, 4, Slate);
+        c.FillCircle(x - 1, length + 3, 1.5f, Grey);
+    }
+}

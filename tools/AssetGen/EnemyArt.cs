@@ -1,0 +1,451 @@
+using static Platformer.AssetGen.Palette;
+
+namespace Platformer.AssetGen;
+
+/// <summary>
+/// Enemy sheets. Everything faces right like the player (the engine mirrors for left); pivots are
+/// bottom-centre for walkers and the boss, centre for flyers, swimmers and projectiles.
+/// </summary>
+public static class EnemyArt
+{
+    public static void Write(ContentOutput output)
+    {
+        output.WriteSheet("sprites", Walker());
+        output.WriteSheet("sprites", Shooter());
+        output.WriteSheet("sprites", Projectiles());
+        output.WriteSheet("sprites", Bird());
+        output.WriteSheet("sprites", Fish());
+        output.WriteSheet("sprites", Snail());
+        output.WriteSheet("sprites", Boss());
+    }
+
+    // ---------------------------------------------------------------- walker: a round, horned chomper
+
+    static SpriteSheet Walker()
+    {
+        var sheet = new SpriteSheet("enemy_walker", 16, 16);
+        sheet.AddClip("walk", 8, true, Enumerable.Range(0, 4).Select(f => Chomper(f, false, false)));
+        sheet.AddClip("hurt", 10, false, new[] { Chomper(0, true, false), Flash(Chomper(0, true, false)) });
+        sheet.AddClip("dead", 1, false, new[] { Chomper(0, false, true) });
+        return sheet;
+    }
+
+    static Canvas Chomper(int frame, bool hurt, bool dead)
+    {
+        var c = new Canvas(16, 16);
+        if (dead)
+        {
+            c.FillEllipse(8, 13.5f, 7, 2.5f, Purple);
+            c.HLine(3, 12, 12, Pink);
+            DrawCross(c, 9, 12);
+            c.Outline(Ink);
+            return c;
+        }
+        int bob = frame % 2;
+        // Feet alternate: one forward while the other is back.
+        int[] footA = { 4, 5, 6, 5 }, footB = { 10, 9, 8, 9 };
+        var feet = new Canvas(16, 16);
+        feet.FillRect(footA[frame], 13, 3, 2, Plum);
+        feet.FillRect(footB[frame], 13, 3, 2, Night);
+        feet.Outline(Ink);
+        c.Blit(feet, 0, 0);
+
+        var body = new Canvas(16, 16);
+        float cy = 8.5f + bob;
+        body.FillEllipse(8, cy, 6.5f, 5.5f, Purple);
+        body.FillEllipse(6.5f, cy - 2, 3.5f, 2.5f, Pink);
+        body.FillEllipse(9, cy + 3, 5, 1.6f, Plum);
+        // Horn.
+        body.FillPolygon(Shell, 5, cy - 4, 7, cy - 4.5f, 5, cy - 8);
+        body.Set(5, (int)(cy - 6), Cream);
+        body.Outline(Ink);
+        c.Blit(body, 0, 0);
+
+        int ey = (int)(cy - 2);
+        if (hurt)
+        {
+            c.Line(9, ey, 11, ey + 1, Ink);
+            c.Line(9, ey + 2, 11, ey + 1, Ink);
+        }
+        else
+        {
+            c.FillRect(9, ey - 1, 4, 4, Cream);
+            c.FillRect(11, ey, 2, 2, Ink);
+            c.HLine(8, 12, ey - 2, Ink);   // angry brow
+            c.Set(8, ey - 1, Ink);
+        }
+        // Mouth with two fangs.
+        int my = (int)(cy + 2);
+        c.HLine(9, 13, my, Ink);
+        c.Set(10, my + 1, Cream);
+        c.Set(12, my + 1, Cream);
+        return c;
+    }
+
+    static void DrawCross(Canvas c, int x, int y)
+    {
+        c.Set(x - 1, y - 1, Ink); c.Set(x + 1, y - 1, Ink); c.Set(x, y, Ink); c.Set(x - 1, y + 1, Ink); c.Set(x + 1, y + 1, Ink);
+    }
+
+    static Canvas Flash(Canvas src)
+    {
+        var c = src.Clone();
+        c.Map(p => p == Ink ? Ink : Rgba.Lerp(p, Cream, 0.7f));
+        return c;
+    }
+
+    // ---------------------------------------------------------------- shooter: a potted spitting plant
+
+    static SpriteSheet Shooter()
+    {
+        var sheet = new SpriteSheet("enemy_shooter", 16, 24);
+        sheet.AddClip("idle", 6, true, Enumerable.Range(0, 4).Select(f => Spitter(f, 0, false)));
+        sheet.AddClip("shoot", 12, false, Enumerable.Range(1, 3).Select(s => Spitter(0, s, false)));
+        sheet.AddClip("dead", 1, false, new[] { Spitter(0, 0, true) });
+        return sheet;
+    }
+
+    static Canvas Spitter(int frame, int shot, bool dead)
+    {
+        var c = new Canvas(16, 24);
+        // Pot.
+        var pot = new Canvas(16, 24);
+        pot.FillPolygon(Rust, 3, 17, 13, 17, 12, 24, 4, 24);
+        pot.FillRect(2, 16, 12, 3, Orange);
+        pot.HLine(3, 12, 16, Gold.Shade(0.2f));
+        pot.VLine(11, 19, 22, Rust.Shade(0.5f));
+        pot.Outline(Ink);
+        pot.FillRect(0, 24, 16, 1, Rgba.Clear);
+
+        var plant = new Canvas(16, 24);
+        if (dead)
+        {
+            plant.Line(8, 16, 11, 12, Pine);
+            plant.FillEllipse(12, 13, 3, 2, Green.Shade(0.6f));
+            plant.Line(6, 16, 3, 14, Pine);
+            plant.Outline(Ink);
+            DrawCross(plant, 12, 13);
+        }
+        else
+        {
+            float sway = frame switch { 1 => 0.5f, 2 => 1, 3 => 0.5f, _ => 0 };
+            float lean = shot == 1 ? -1.5f : shot == 2 ? 1.5f : 0;
+            float hx = 7.5f + sway + lean, hy = 9 - (shot == 1 ? 1 : 0);
+            // Stem and leaves.
+            plant.ThickLine(7, 16, (int)hx, (int)hy + 3, 2, Pine);
+            plant.FillEllipse(4 - sway * 0.5f, 14, 3, 1.5f, Green);
+            plant.FillEllipse(11 + sway * 0.5f, 14.5f, 3, 1.5f, Green);
+            // Bulb head with a snout pointing forward.
+            float puff = shot == 1 ? 1 : 0;
+            plant.FillEllipse(hx, hy, 4.5f + puff, 4 + puff, Green);
+            plant.FillEllipse(hx - 1, hy - 1.5f, 2.5f, 1.8f, Lime);
+            int sx = (int)(hx + 3), sy = (int)hy - 1;
+            int len = shot == 2 ? 5 : 4;
+            plant.FillRect(sx, sy, len, 3, Green);
+            plant.VLine(sx + len - 1, sy - 1, sy + 3, Lime);
+            plant.Outline(Ink);
+            plant.Set(sx + len - 1, sy + 1, Ink);
+            // Eye.
+            plant.FillRect((int)hx - 1, (int)hy - 2, 2, 2, Cream);
+            plant.Set((int)hx, (int)hy - 2, Ink);
+            plant.Set((int)hx, (int)hy - 1, Ink);
+            plant.HLine((int)hx - 2, (int)hx + 1, (int)hy - 3, Pine.Shade(0.5f));
+            if (shot == 2)
+            {
+                int px = sx + len + 1;
+                plant.Set(px, sy + 1, Cream); plant.Set(px + 1, sy, Mist); plant.Set(px + 1, sy + 2, Mist);
+            }
+        }
+        c.Blit(plant, 0, 0);
+        c.Blit(pot, 0, 0);
+        return c;
+    }
+
+    // ---------------------------------------------------------------- projectiles
+
+    static SpriteSheet Projectiles()
+    {
+        var sheet = new SpriteSheet("projectiles", 8, 8) { PivotX = 0.5f, PivotY = 0.5f };
+        sheet.AddClip("enemy_bullet", 12, true, Enumerable.Range(0, 4).Select(f => Seed(f)));
+        sheet.AddClip("player_bullet", 12, true, Enumerable.Range(0, 2).Select(f => Bolt(f)));
+        sheet.AddClip("fireball", 12, true, Enumerable.Range(0, 4).Select(f => Fireball(f)));
+        sheet.AddClip("stone", 10, true, Enumerable.Range(0, 4).Select(f => Stone(f)));
+        return sheet;
+    }
+
+    static Canvas Seed(int f)
+    {
+        var c = new Canvas(8, 8);
+        c.FillCircle(4, 4, 2.6f, Lime);
+        c.FillCircle(3.5f, 3.5f, 1.2f, Sprout);
+        c.Outline(Forest);
+        // A rotating glint around the seed.
+        (int x, int y)[] spots = { (1, 1), (6, 1), (6, 6), (1, 6) };
+        var (gx, gy) = spots[f];
+        c.Set(gx, gy, Cream);
+        return c;
+    }
+
+    static Canvas Bolt(int f)
+    {
+        var c = new Canvas(8, 8);
+        c.FillEllipse(4.5f, 4, 3, 1.6f, Gold);
+        c.FillEllipse(5, 4, 1.8f, 0.9f, Lemon);
+        c.Set(6, 3, Cream);
+        c.Outline(Rust);
+        if (f == 1) { c.Set(0, 4, Orange); c.Set(1, 3, Gold); }
+        else { c.Set(0, 3, Gold); c.Set(1, 5, Orange); }
+        return c;
+    }
+
+    static Canvas Fireball(int f)
+    {
+        var c = new Canvas(8, 8);
+        c.FillCircle(4.5f, 4, 2.8f, Orange);
+        c.FillCircle(5, 4, 1.6f, Gold);
+        c.Set(5, 4, Lemon);
+        // Flickering tail on the left.
+        int[] tail = { 0, 1, 0, 1 };
+        c.Set(1, 3 + tail[f], Orange);
+        c.Set(0, 4 - tail[f], Scarlet);
+        c.Set(2, 2 + tail[(f + 1) % 4] * 4, Scarlet);
+        c.Outline(Maroon);
+        return c;
+    }
+
+    static Canvas Stone(int f)
+    {
+        var c = new Canvas(8, 8);
+        var r = new Canvas(8, 8);
+        r.FillCircle(4, 4, 3, Grey);
+        r.FillCircle(3.5f, 3.5f, 1.5f, Silver);
+        r.Set(5, 5, Slate); r.Set(4, 6, Slate);
+        c.BlitRotated(r, 0, 0, f);
+        c.Outline(Ink);
+        return c;
+    }
+
+    // ---------------------------------------------------------------- bird
+
+    static SpriteSheet Bird()
+    {
+        var sheet = new SpriteSheet("enemy_bird", 16, 16) { PivotX = 0.5f, PivotY = 0.5f };
+        sheet.AddClip("fly", 10, true, new[] { 0, 1, 2, 1 }.Select(w => BirdFrame(w, false)));
+        sheet.AddClip("dead", 1, false, new[] { BirdFrame(1, true) });
+        return sheet;
+    }
+
+    static Canvas BirdFrame(int wing, bool dead)
+    {
+        var c = new Canvas(16, 16);
+        int bob = wing == 2 ? 1 : 0;
+        // Far wing.
+        var far = new Canvas(16, 16);
+        if (wing == 0) far.FillPolygon(Red, 7, 7, 10, 7, 11, 1);
+        else if (wing == 2) far.FillPolygon(Red, 7, 9, 10, 9, 10, 14);
+        far.Outline(Ink);
+        c.Blit(far, 0, bob);
+
+        var body = new Canvas(16, 16);
+        body.FillEllipse(7.5f, 8.5f, 5, 3.5f, Scarlet);
+        body.FillEllipse(7, 10, 3.5f, 1.6f, Salmon);
+        body.FillCircle(11.5f, 6.5f, 2.8f, Scarlet);
+        body.FillPolygon(Red, 2, 8, -1, 6, -1, 10.5f);
+        body.FillPolygon(Gold, 13.5f, 6, 16, 7, 13.5f, 8);
+        body.Outline(Ink);
+        c.Blit(body, 0, bob);
+        if (dead) DrawCross(c, 12, 6 + bob);
+        else { c.Set(12, 5 + bob, Cream); c.Set(12, 6 + bob, Ink); c.Set(11, 4 + bob, Ink); }
+
+        // Near wing on top.
+        var near = new Canvas(16, 16);
+        switch (wing)
+        {
+            case 0: near.FillPolygon(Salmon, 4, 8, 9, 8, 6, 1); break;
+            case 1: near.FillPolygon(Salmon, 3, 8, 10, 8, 4, 5); break;
+            default: near.FillPolygon(Salmon, 4, 8, 9, 8, 5, 15); break;
+        }
+        near.Outline(Ink);
+        c.Blit(near, 0, bob);
+        if (dead) { var flip = new Canvas(16, 16); flip.Blit(c, 0, 0, flipY: true); return flip; }
+        return c;
+    }
+
+    // ---------------------------------------------------------------- fish
+
+    static SpriteSheet Fish()
+    {
+        var sheet = new SpriteSheet("enemy_fish", 16, 16) { PivotX = 0.5f, PivotY = 0.5f };
+        sheet.AddClip("swim", 8, true, Enumerable.Range(0, 4).Select(f => FishFrame(f, false)));
+        sheet.AddClip("dead", 1, false, new[] { FishFrame(0, true) });
+        return sheet;
+    }
+
+    static Canvas FishFrame(int f, bool dead)
+    {
+        var c = new Canvas(16, 16);
+        int[] tail = { 0, 1, 0, -1 };
+        var body = new Canvas(16, 16);
+        body.FillEllipse(8.5f, 8, 5.5f, 4, Orange);
+        body.FillEllipse(9, 9.5f, 4, 2, Gold);
+        body.FillPolygon(Orange, 4, 8, 0, 4 + tail[f], 0, 12 + tail[f]);
+        body.FillPolygon(Rust, 7, 4.5f, 10, 2, 11, 5);
+        body.FillPolygon(Rust, 8, 11, 10, 14, 11, 11);
+        body.VLine(6, 5, 11, Rust);
+        body.Outline(Ink);
+        c.Blit(body, 0, 0);
+        if (dead) DrawCross(c, 11, 6);
+        else { c.FillRect(10, 5, 2, 2, Cream); c.Set(11, 6, Ink); c.Set(11, 5, Ink); }
+        c.Set(13, 9, Ink); c.Set(14, 8, Ink);
+        if (dead) { var flip = new Canvas(16, 16); flip.Blit(c, 0, 0, flipY: true); return flip; }
+        return c;
+    }
+
+    // ---------------------------------------------------------------- snail: a knock-down monster with a shell
+
+    static SpriteSheet Snail()
+    {
+        var sheet = new SpriteSheet("enemy_snail", 16, 16);
+        sheet.AddClip("walk", 6, true, Enumerable.Range(0, 4).Select(f => SnailFrame(f, 0)));
+        sheet.AddClip("hide", 8, false, new[] { SnailFrame(0, 1), SnailFrame(0, 2) });
+        sheet.AddClip("dead", 1, false, new[] { SnailFrame(0, 3) });
+        return sheet;
+    }
+
+    static Canvas SnailFrame(int f, int state)
+    {
+        var c = new Canvas(16, 16);
+        int stretch = f switch { 1 => 1, 2 => 2, 3 => 1, _ => 0 };
+        if (state < 2)
+        {
+            var foot = new Canvas(16, 16);
+            int len = state == 1 ? 4 : 13 + stretch / 2;
+            foot.FillRect(2, 12, len, 3, Lime);
+            foot.HLine(2, 1 + len, 14, Green);
+            if (state == 0)
+            {
+                foot.FillRect(11 + stretch / 2, 8, 3, 5, Lime);
+                foot.Line(12 + stretch / 2, 8, 12 + stretch / 2 - 1, 4, Lime);
+                foot.Line(13 + stretch / 2, 8, 14 + stretch / 2, 4, Lime);
+            }
+            foot.Outline(Ink);
+            c.Blit(foot, 0, 0);
+            if (state == 0)
+            {
+                c.Set(11 + stretch / 2, 3, Ink); c.Set(14 + stretch / 2, 3, Ink);
+                c.Set(12 + stretch / 2, 10, Ink);
+            }
+        }
+        var shell = new Canvas(16, 16);
+        int sy = state == 3 ? 1 : 0;
+        shell.FillCircle(6.5f, 8 + sy, 5, Purple);
+        shell.FillCircle(6.5f, 8 + sy, 3.2f, Pink);
+        shell.FillCircle(6.5f, 8 + sy, 1.5f, Purple);
+        shell.Set(5, 5 + sy, Rose);
+        shell.Outline(Ink);
+        if (state == 3) { var flip = new Canvas(16, 16); flip.Blit(shell, 0, 2, flipY: true); shell = flip; }
+        c.Blit(shell, 0, 0);
+        return c;
+    }
+
+    // ---------------------------------------------------------------- boss: a horned demon
+
+    static SpriteSheet Boss()
+    {
+        var sheet = new SpriteSheet("boss_demon", 48, 48);
+        sheet.AddClip("idle", 6, true, Enumerable.Range(0, 4).Select(f => Demon(f, -1, false, false)));
+        sheet.AddClip("walk", 8, true, Enumerable.Range(0, 4).Select(f => Demon(f, -1, false, false, walking: true)));
+        sheet.AddClip("attack", 10, false, Enumerable.Range(0, 4).Select(a => Demon(0, a, false, false)));
+        sheet.AddClip("hit", 12, false, new[] { Demon(0, -1, true, false), Flash(Demon(0, -1, true, false)) });
+        sheet.AddClip("die", 6, false, new[] { Demon(0, -1, true, false), Demon(0, -1, false, true) });
+        return sheet;
+    }
+
+    static Canvas Demon(int frame, int attack, bool hurt, bool dead, bool walking = false)
+    {
+        var c = new Canvas(48, 48);
+        if (dead)
+        {
+            var heap = new Canvas(48, 48);
+            heap.FillEllipse(24, 42, 17, 5, Red);
+            heap.FillEllipse(22, 40, 9, 3, Scarlet);
+            heap.FillPolygon(Shell, 10, 41, 6, 33, 13, 38);
+            heap.FillPolygon(Shell, 36, 41, 41, 34, 34, 38);
+            heap.Outline(Ink);
+            c.Blit(heap, 0, 0);
+            DrawCross(c, 20, 40); DrawCross(c, 28, 40);
+            return c;
+        }
+        float breath = frame % 4 == 1 || frame % 4 == 2 ? 1 : 0;
+        int step = walking ? (frame % 2 == 0 ? 1 : -1) : 0;
+        float raise = attack switch { 0 => -6, 1 => -10, 2 => 6, 3 => 2, _ => 0 };
+
+        // Legs.
+        var legs = new Canvas(48, 48);
+        legs.FillRect(15 + step, 36, 7, 10, Maroon);
+        legs.FillRect(27 - step, 36, 7, 10, Red);
+        legs.FillRect(13 + step, 44, 10, 4, Ink.Light(0.2f));
+        legs.FillRect(26 - step, 44, 10, 4, Night);
+        legs.Outline(Ink);
+        c.Blit(legs, 0, 0);
+
+        // Back arm.
+        var back = new Canvas(48, 48);
+        back.ThickLine(12, 22 + (int)breath, 8, 32 + (int)breath, 5, Maroon);
+        back.FillCircle(8.5f, 34 + breath, 3.5f, Maroon);
+        back.Outline(Ink);
+        c.Blit(back, 0, 0);
+
+        var body = new Canvas(48, 48);
+        float by = breath;
+        body.FillEllipse(24, 28 + by, 14, 11, Red);
+        body.FillEllipse(26, 31 + by, 8, 6.5f, Salmon);
+        body.FillEllipse(19, 22 + by, 6, 3.5f, Scarlet);
+        // Head with horns.
+        body.FillEllipse(27, 15 + by, 9, 7.5f, Scarlet);
+        body.FillEllipse(25, 12 + by, 5, 3, Salmon);
+        body.FillPolygon(Shell, 20, 10 + by, 23, 8 + by, 16, 0 + by);
+        body.FillPolygon(Shell, 31, 8 + by, 34, 10 + by, 39, 1 + by);
+        body.FillPolygon(Sand, 17, 2 + by, 19, 4 + by, 16, 0 + by);
+        body.Outline(Ink);
+        c.Blit(body, 0, 0);
+
+        // Face.
+        int fy = (int)(15 + by);
+        if (hurt)
+        {
+            c.Line(26, fy - 2, 29, fy - 1, Ink); c.Line(26, fy, 29, fy - 1, Ink);
+            c.Line(32, fy - 2, 35, fy - 1, Ink); c.Line(32, fy, 35, fy - 1, Ink);
+        }
+        else
+        {
+            c.FillRect(26, fy - 2, 4, 3, Lemon); c.FillRect(28, fy - 1, 2, 2, Ink);
+            c.FillRect(32, fy - 2, 4, 3, Lemon); c.FillRect(34, fy - 1, 2, 2, Ink);
+            c.Line(25, fy - 4, 29, fy - 3, Ink); c.Line(32, fy - 3, 36, fy - 4, Ink);
+        }
+        int mouth = attack >= 1 ? 3 : 1;
+        c.FillRect(27, fy + 3, 9, mouth, Ink);
+        c.Set(28, fy + 3, Cream); c.Set(34, fy + 3, Cream);
+        if (mouth > 1) { c.Set(29, fy + 3 + mouth - 1, Cream); c.Set(33, fy + 3 + mouth - 1, Cream); }
+
+        // Front arm: raised for the throw, then swung forward.
+        var arm = new Canvas(48, 48);
+        int sx = 33, sy = (int)(22 + by);
+        int hx = attack >= 0 ? (attack >= 2 ? 43 : 36) : 38, hy = attack >= 0 ? (int)(sy + 8 + raise) : sy + 10;
+        arm.ThickLine(sx, sy, hx, hy, 5, Scarlet);
+        arm.FillCircle(hx + 2, hy + 2, 4, Scarlet);
+        arm.FillCircle(hx + 1, hy + 1, 1.5f, Salmon);
+        arm.Outline(Ink);
+        c.Blit(arm, 0, 0);
+        if (attack == 1)
+        {
+            // The stone in the raised fist.
+            var rock = new Canvas(48, 48);
+            rock.FillCircle(hx + 2, hy - 3, 3.5f, Grey);
+            rock.FillCircle(hx + 1, hy - 4, 1.5f, Silver);
+            rock.Outline(Ink);
+            c.Blit(rock, 0, 0);
+        }
+        return c;
+    }
+}
