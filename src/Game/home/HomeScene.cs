@@ -33,9 +33,11 @@ public static class HomeScene
     static readonly Color Dim = new(0.03f, 0.03f, 0.08f, 0.72f);
     static readonly Color LoadingColor = new(0.07f, 0.06f, 0.14f);
     static readonly Color LockShade = new(0.05f, 0.05f, 0.1f, 0.55f);
-    // Strong enough to see which button the keys are on.
-    static readonly Color SelectedTint = new(1f, 0.82f, 0.5f);
-    static readonly Color HoverTint = new(0.92f, 1f, 0.92f);
+    // Buttons rest a little dark, so the one under the pointer or the keys stands out at full brightness.
+    static readonly Color RestTint = new(0.78f, 0.78f, 0.78f);
+    static readonly Color SelectedTint = Color.White;
+    static readonly Color HoverTint = Color.White;
+    static readonly Color PressedTint = new(0.9f, 0.9f, 0.9f);
     static readonly Vector2 WideButton = new(168, 28), SmallButton = new(88, 26), IconButton = new(28, 28);
 
     public static void Build(Scene scene)
@@ -189,7 +191,7 @@ public static class HomeScene
         var panel = Screen(s, canvas, "Helper", Dim);
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(420, 250), Vector2.Zero);
-        Label(s, frame, "Title", "How to play", 24, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -14)));
+        Label(s, frame, "Title", "How to play", 24, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -26)));
         Label(s, frame, "Controls",
             "A D or arrows   run\n" +
             "Space or Up     jump, again in the air\n" +
@@ -223,8 +225,8 @@ public static class HomeScene
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(260, 120), Vector2.Zero);
         Label(s, frame, "Thanks", "Thanks for watching!", 12, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
-        Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-70, 6)));
-        Label(s, frame, "Ready", "Your reward is ready", 12, TextColor, At(Centre, new Vector2(150, 20), new Vector2(12, 6)));
+        Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
+        Label(s, frame, "Ready", "Your reward is ready", 12, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
         MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), rewardHolder,
             nameof(CloseButton.Close), alt: true);
         return panel;
@@ -293,8 +295,10 @@ public static class HomeScene
             onClick = operation,
             clickArgument = argument,
             pressedSprite = alt ? art.altButtonPressed : art.buttonPressed,
+            normalColor = RestTint,
             selectedColor = SelectedTint,
             highlightedColor = HoverTint,
+            pressedColor = PressedTint,
         });
     }
 
