@@ -39,6 +39,28 @@ public class HomeSceneTests
     }
 
     [Fact]
+    public void Missing_art_fails_the_load_naming_the_file_and_keeps_the_current_scene()
+    {
+        string empty = Path.Combine(Path.GetTempPath(), "no-art-" + Guid.NewGuid().ToString("N"), "sprites");
+        Directory.CreateDirectory(empty);
+        try
+        {
+            var rt = new Runtime();
+            rt.SetService(new SpriteLibrary(empty));
+            rt.Scenes.Register(HomeScene.Source);
+            Assert.False(rt.Scenes.LoadScene(HomeScene.Name));
+            var error = Assert.Single(rt.Log.Entries, e => e.Kind == LogKind.Error);
+            Assert.StartsWith("Scene 'MainMenu' couldn't be loaded: ", error.Text);
+            Assert.Contains("panel.png", error.Text);
+            Assert.Null(MainMenuHomeScene.Instance);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(empty), recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_fresh_install_opens_only_world_1_and_its_first_level()
     {
         using var f = new HomeFixture();
