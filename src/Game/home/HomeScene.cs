@@ -119,15 +119,16 @@ public static class HomeScene
         Title(s, panel, "Choose a world");
         for (int w = 1; w <= Worlds; w++)
         {
-            var card = Node(s, "World" + w.ToString(CultureInfo.InvariantCulture), panel, At(Centre, new Vector2(160, 120), new Vector2((w - 2) * 176, -4)));
+            // Three cards fit a 4:3 window's 480-pixel canvas too.
+            var card = Node(s, "World" + w.ToString(CultureInfo.InvariantCulture), panel, At(Centre, new Vector2(144, 120), new Vector2((w - 2) * 154, -4)));
             ButtonLook(s, card, art, alt: false, target: card, operation: nameof(MainMenu_World.OpenWorld));
-            var preview = Node(s, "Preview", card, At(Centre, new Vector2(136, 68), new Vector2(0, 14)));
+            var preview = Node(s, "Preview", card, At(Centre, new Vector2(124, 68), new Vector2(0, 14)));
             var layers = art.worldLayers[w - 1];
             for (int i = 0; i < layers.Length; i++)
                 Picture(s, preview, "Layer" + i.ToString(CultureInfo.InvariantCulture), layers[i], new UIElement().Stretch());
             Label(s, card, "Name", "World " + w.ToString(CultureInfo.InvariantCulture) + ": " + WorldNames[w - 1], 12, TextColor,
-                At(Centre, new Vector2(150, 16), new Vector2(0, -38)));
-            var locked = Node(s, "Locked", card, At(Centre, new Vector2(136, 68), new Vector2(0, 14)));
+                At(Centre, new Vector2(136, 16), new Vector2(0, -38)));
+            var locked = Node(s, "Locked", card, At(Centre, new Vector2(124, 68), new Vector2(0, 14)));
             locked.AddComponent(new Image { color = LockShade, raycastTarget = false });
             Picture(s, locked, "Lock", art.lockIcon, At(Centre, new Vector2(32, 32), Vector2.Zero));
             card.AddComponent(new MainMenu_World { worldNumber = w, Locked = locked });

@@ -60,6 +60,34 @@ public class HomeSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 800)]
+    public void Every_panel_fits_the_canvas_of_the_window(int windowWidth, int windowHeight)
+    {
+        using var f = new HomeFixture();
+        var screen = Screen.Of(f.Runtime);
+        screen.SetWindowSize(windowWidth, windowHeight);
+        var h = f.Home;
+        var helper = f.Runner.Scene.FindByName("Help").GetComponent<MainMenuHelper>().Helper;
+        var panels = new[] { h.StartMenu, h.WorldsChoose, h.LevelsChoose, h.CharacterChoose, helper, h.closeQuitPanel, h.receiveReward, h.LoadingScreen };
+        var ui = UISystem.Of(f.Runner.Scene);
+        for (int w = 0; w < h.WorldLevel.Length; w++)
+            foreach (var shown in panels)
+            {
+                foreach (var p in panels) p.SetActive(p == shown);
+                for (int g = 0; g < h.WorldLevel.Length; g++) h.WorldLevel[g].SetActive(g == w);
+                ui.Layout();
+                foreach (var e in ui.Elements)
+                {
+                    var r = e.canvasRect;
+                    Assert.True(r.x >= -0.5f && r.y >= -0.5f && r.xMax <= screen.width + 0.5f && r.yMax <= screen.height + 0.5f,
+                        $"{shown.name}/{e.SceneObject.name} at {r} leaves the {screen.width}x{screen.height} canvas");
+                }
+            }
+    }
+
     [Fact]
     public void A_fresh_install_opens_only_world_1_and_its_first_level()
     {
