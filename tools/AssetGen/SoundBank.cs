@@ -129,7 +129,7 @@ public static class SoundBank
         string[] fall = { "A5", "F5", "D5", "B4", "G4", "E4", "C4" };
         for (int i = 0; i < fall.Length; i++)
             s.Add(0.22 + i * 0.12, new Tone { Wave = Wave.Pulse25, Freq = F(fall[i]), FreqEnd = F(fall[i]) * 0.94, Gate = 0.1, Env = new(0.002, 0.08, 0.5, 0.04), Volume = 0.3, VibratoDepth = 0.4, VibratoRate = 12, LowPass = 4500 });
-        s.Add(0.22, new Tone { Wave = Wave.Triangle, Freq = F("A3"), FreqEnd = F("A1"), Gate = 0.95, Env = new(0.01, 0.2, 0.7, 0.2), Volume = 0.45 });
+        s.Add(0.22, new Tone { Wave = Wave.Triangle, Freq = F("A3"), FreqEnd = F("A1"), Gate = 0.95, Env = new(0.01, 0.2, 0.7, 0.2), Volume = 0.25 });
         return s;
     }
 
