@@ -3,15 +3,12 @@ using Platformer.Engine;
 namespace Platformer.Game;
 
 /// <summary>
-/// The pieces of the game's UI art the home scene is drawn with (content/ui and content/backgrounds):
-/// the framed panel, the buttons, icons, the lock and the logo. Missing art fails the scene's load with
-/// the file's name.
+/// The pieces of art the home scene is drawn with: the game's panel, buttons and icons as the menus use
+/// them (<see cref="MenuUi"/>), the logo, the lock and each world's backgrounds. Gathered before anything
+/// is built, so missing art fails the scene's load with the file's name.
 /// </summary>
 internal sealed class HomeArt
 {
-    public const int PanelBorder = 8;
-    public const int ButtonBorder = 6;
-
     public Sprite panel, logo, lockIcon;
     public Sprite button, buttonPressed, altButton, altButtonPressed;
     public Sprite soundOn, soundOff, help, quit, video, play, back, close, check, coin;
@@ -20,29 +17,29 @@ internal sealed class HomeArt
 
     public static readonly string[] WorldThemes = { "meadow", "shore", "castle" };
 
-    public static HomeArt Load(Runtime runtime)
+    public static HomeArt Load(Scene scene)
     {
-        var lib = SpriteLibrary.Of(runtime);
+        var lib = SpriteLibrary.Of(scene.Runtime);
         Sprite Whole(string image) => Sprite.Whole(lib.Texture(image));
         var art = new HomeArt
         {
-            panel = Whole("ui/panel.png"),
+            panel = MenuUi.PanelSprite(scene),
             logo = Whole("ui/logo.png"),
             lockIcon = Whole("ui/lock.png"),
-            button = lib.Sprite("ui/buttons", "normal"),
-            buttonPressed = lib.Sprite("ui/buttons", "pressed"),
-            altButton = lib.Sprite("ui/buttons", "alt_normal"),
-            altButtonPressed = lib.Sprite("ui/buttons", "alt_pressed"),
-            soundOn = lib.Sprite("ui/icons", "sound_on"),
-            soundOff = lib.Sprite("ui/icons", "sound_off"),
-            help = lib.Sprite("ui/icons", "help"),
-            quit = lib.Sprite("ui/icons", "quit"),
-            video = lib.Sprite("ui/icons", "video"),
-            play = lib.Sprite("ui/icons", "play"),
-            back = lib.Sprite("ui/icons", "arrow_left"),
-            close = lib.Sprite("ui/icons", "close"),
-            check = lib.Sprite("ui/icons", "check"),
-            coin = lib.Sprite("ui/icons", "coin"),
+            button = MenuUi.ButtonSprite(scene, "normal"),
+            buttonPressed = MenuUi.ButtonSprite(scene, "pressed"),
+            altButton = MenuUi.ButtonSprite(scene, "alt_normal"),
+            altButtonPressed = MenuUi.ButtonSprite(scene, "alt_pressed"),
+            soundOn = MenuUi.Icon(scene, "sound_on"),
+            soundOff = MenuUi.Icon(scene, "sound_off"),
+            help = MenuUi.Icon(scene, "help"),
+            quit = MenuUi.Icon(scene, "quit"),
+            video = MenuUi.Icon(scene, "video"),
+            play = MenuUi.Icon(scene, "play"),
+            back = MenuUi.Icon(scene, "arrow_left"),
+            close = MenuUi.Icon(scene, "close"),
+            check = MenuUi.Icon(scene, "check"),
+            coin = MenuUi.Icon(scene, "coin"),
             worldLayers = new Sprite[WorldThemes.Length][],
         };
         for (int i = 0; i < WorldThemes.Length; i++)

@@ -28,10 +28,9 @@ public static class HomeScene
         "Level" + world.ToString(CultureInfo.InvariantCulture) + "-" + level.ToString(CultureInfo.InvariantCulture);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), BottomLeft = Vector2.Zero;
-    static readonly Color TextColor = new(1f, 0.96f, 0.86f);
-    static readonly Color TitleColor = new(1f, 0.86f, 0.38f);
-    static readonly Color Dim = new(0.03f, 0.03f, 0.08f, 0.72f);
-    static readonly Color LoadingColor = new(0.07f, 0.06f, 0.14f);
+    static readonly Color TextColor = MenuUi.TextColor;
+    static readonly Color TitleColor = MenuUi.TitleColor;
+    static readonly Color Dim = MenuUi.Dim;
     static readonly Color LockShade = new(0.05f, 0.05f, 0.1f, 0.55f);
     // Buttons rest a little dark, so the one under the pointer or the keys stands out at full brightness.
     static readonly Color RestTint = new(0.78f, 0.78f, 0.78f);
@@ -42,7 +41,7 @@ public static class HomeScene
 
     public static void Build(Scene scene)
     {
-        var art = HomeArt.Load(scene.Runtime);
+        var art = HomeArt.Load(scene);
 
         scene.CreateObject("SoundManager").AddComponent(new SoundManager
         {
@@ -126,7 +125,7 @@ public static class HomeScene
             var layers = art.worldLayers[w - 1];
             for (int i = 0; i < layers.Length; i++)
                 Picture(s, preview, "Layer" + i.ToString(CultureInfo.InvariantCulture), layers[i], new UIElement().Stretch());
-            Label(s, card, "Name", "World " + w.ToString(CultureInfo.InvariantCulture) + ": " + WorldNames[w - 1], 12, TextColor,
+            Label(s, card, "Name", "World " + w.ToString(CultureInfo.InvariantCulture) + ": " + WorldNames[w - 1], MenuUi.TextSize, TextColor,
                 At(Centre, new Vector2(136, 16), new Vector2(0, -38)));
             var locked = Node(s, "Locked", card, At(Centre, new Vector2(124, 68), new Vector2(0, 14)));
             locked.AddComponent(new Image { color = LockShade, raycastTarget = false });
@@ -146,7 +145,7 @@ public static class HomeScene
         for (int w = 1; w <= Worlds; w++)
         {
             var group = Node(s, "World" + w.ToString(CultureInfo.InvariantCulture) + "Levels", panel, new UIElement().Stretch());
-            Label(s, group, "WorldName", "World " + w.ToString(CultureInfo.InvariantCulture) + ": " + WorldNames[w - 1], 12, TitleColor,
+            Label(s, group, "WorldName", "World " + w.ToString(CultureInfo.InvariantCulture) + ": " + WorldNames[w - 1], MenuUi.TextSize, TitleColor,
                 At(Top, new Vector2(300, 16), new Vector2(0, -70)));
             var frame = Frame(s, group, "Frame", art, new Vector2(264, 104), new Vector2(0, -12));
             for (int l = 1; l <= LevelsPerWorld; l++)
@@ -161,7 +160,7 @@ public static class HomeScene
     {
         var o = Node(s, "Level" + level.ToString(CultureInfo.InvariantCulture), parent, At(Centre, new Vector2(60, 60), offset));
         ButtonLook(s, o, art, alt: false, target: o, operation: nameof(MainMenu_Level.LoadScene));
-        var number = Label(s, o, "TextLevel", level.ToString(CultureInfo.InvariantCulture), 24, TextColor, new UIElement().Stretch(0, 2, 0, 0));
+        var number = Label(s, o, "TextLevel", level.ToString(CultureInfo.InvariantCulture), MenuUi.TitleSize, TextColor, new UIElement().Stretch(0, 2, 0, 0));
         var locked = Node(s, "Locked", o, At(Centre, new Vector2(32, 32), Vector2.Zero));
         locked.AddComponent(new Image { sprite = art.lockIcon, raycastTarget = false });
         locked.SetActive(false);
@@ -181,7 +180,7 @@ public static class HomeScene
         panel.SetActive(false);
         Title(s, panel, "Characters");
         var frame = Frame(s, panel, "Frame", art, new Vector2(280, 120), new Vector2(0, -8));
-        Label(s, frame, "ComingSoon", "Coming soon!\nNew runners to buy and pick\nwill wait for you here.", 12, TextColor,
+        Label(s, frame, "ComingSoon", "Coming soon!\nNew runners to buy and pick\nwill wait for you here.", MenuUi.TextSize, TextColor,
             At(Centre, new Vector2(250, 60), new Vector2(0, 12)));
         MenuButton(s, frame, "Back", art, "Back", art.back, At(Centre, SmallButton, new Vector2(0, -36)), controller, nameof(MainMenuHomeScene.OpenStartMenu));
         return panel;
@@ -192,7 +191,7 @@ public static class HomeScene
         var panel = Screen(s, canvas, "Helper", Dim);
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(420, 250), Vector2.Zero);
-        Label(s, frame, "Title", "How to play", 24, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -26)));
+        Label(s, frame, "Title", "How to play", MenuUi.TitleSize, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -26)));
         Label(s, frame, "Controls",
             "A D or arrows   run\n" +
             "Space or Up     jump, again in the air\n" +
@@ -202,7 +201,7 @@ public static class HomeScene
             "Gamepad: stick or d-pad to run, A jump,\n" +
             "X hit, Y or B shoot, Start pause.\n" +
             "Reach the flag before the time runs out!",
-            12, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
+            MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
         MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(0, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
         return panel;
     }
@@ -212,7 +211,7 @@ public static class HomeScene
         var panel = Screen(s, canvas, nameof(MainMenuHomeScene.closeQuitPanel), Dim);
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(240, 104), Vector2.Zero);
-        Label(s, frame, "Question", "Quit the game?", 12, TextColor, At(Centre, new Vector2(220, 20), new Vector2(0, 20)));
+        Label(s, frame, "Question", "Quit the game?", MenuUi.TextSize, TextColor, At(Centre, new Vector2(220, 20), new Vector2(0, 20)));
         MenuButton(s, frame, "Yes", art, "Yes", art.check, At(Centre, SmallButton, new Vector2(-52, -22)), startMenu, nameof(MainMenu_StartMenu.QuitGame), alt: true);
         MenuButton(s, frame, "No", art, "No", art.close, At(Centre, SmallButton, new Vector2(52, -22)), startMenu, nameof(MainMenu_StartMenu.CancelQuit));
         return panel;
@@ -225,9 +224,9 @@ public static class HomeScene
         var panel = Screen(s, canvas, nameof(MainMenuHomeScene.receiveReward), Dim);
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(260, 120), Vector2.Zero);
-        Label(s, frame, "Thanks", "Thanks for watching!", 12, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
+        Label(s, frame, "Thanks", "Thanks for watching!", MenuUi.TextSize, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
         Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
-        Label(s, frame, "Ready", "Your reward is ready", 12, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
+        Label(s, frame, "Ready", "Your reward is ready", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
         MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), rewardHolder,
             nameof(CloseButton.Close), alt: true);
         return panel;
@@ -235,9 +234,10 @@ public static class HomeScene
 
     static SceneObject LoadingScreen(Scene s, SceneObject canvas, HomeArt art)
     {
-        var panel = Screen(s, canvas, nameof(MainMenuHomeScene.LoadingScreen), LoadingColor);
-        Picture(s, panel, "Logo", art.logo, At(Centre, new Vector2(296, 59), new Vector2(0, 30)));
-        Label(s, panel, "Text", "Loading...", 24, TextColor, At(Centre, new Vector2(300, 30), new Vector2(0, -34)));
+        // Drawn like the levels' loading screen, so a scene change looks the same both ways.
+        var panel = Screen(s, canvas, nameof(MainMenuHomeScene.LoadingScreen), MenuUi.Backdrop);
+        Picture(s, panel, "Logo", art.logo, At(Centre, new Vector2(296, 59), new Vector2(0, 36)));
+        Label(s, panel, "Loading", "LOADING...", MenuUi.TitleSize, TextColor, At(Centre, new Vector2(200, 24), new Vector2(0, -30)));
         panel.AddComponent(new LoadingSreen());
         // The controller switches it on when the scene starts, so that it registers itself and hides.
         panel.SetActive(false);
@@ -263,15 +263,17 @@ public static class HomeScene
         return o;
     }
 
+    /// <summary>The framed panel as an image, not a <see cref="Panel"/>: the buttons in it and around it stay
+    /// one keyboard group (the start menu's frame and its row of small buttons).</summary>
     static SceneObject Frame(Scene s, SceneObject parent, string name, HomeArt art, Vector2 size, Vector2 offset)
     {
         var o = Node(s, name, parent, At(Centre, size, offset));
-        o.AddComponent(new Image { sprite = art.panel, border = SliceBorder.All(HomeArt.PanelBorder) });
+        o.AddComponent(new Image { sprite = art.panel, border = SliceBorder.All(MenuUi.PanelBorder) });
         return o;
     }
 
     static void Title(Scene s, SceneObject panel, string text) =>
-        Label(s, panel, "Title", text, 24, TitleColor, new UIElement().Pin(Top, new Vector2(480, 30), new Vector2(0, -30)));
+        Label(s, panel, "Title", text, MenuUi.TitleSize, TitleColor, new UIElement().Pin(Top, new Vector2(480, 30), new Vector2(0, -30)));
 
     static Text Label(Scene s, SceneObject parent, string name, string text, int size, Color color, UIElement layout,
         TextAlignment alignment = TextAlignment.MiddleCenter)
@@ -289,7 +291,7 @@ public static class HomeScene
     /// <summary>The button art on <paramref name="o"/> and a button calling <paramref name="operation"/> on <paramref name="target"/>.</summary>
     static Button ButtonLook(Scene s, SceneObject o, HomeArt art, bool alt, SceneObject target, string operation, object argument = null)
     {
-        o.AddComponent(new Image { sprite = alt ? art.altButton : art.button, border = SliceBorder.All(HomeArt.ButtonBorder) });
+        o.AddComponent(new Image { sprite = alt ? art.altButton : art.button, border = SliceBorder.All(MenuUi.ButtonBorder) });
         return o.AddComponent(new Button
         {
             target = target,
@@ -317,7 +319,7 @@ public static class HomeScene
             Picture(s, o, "Icon", icon, iconLayout);
         }
         if (label != null)
-            Label(s, o, "Label", label, 12, TextColor, new UIElement().Stretch(icon != null ? 20 : 0, 2, 0, 0));
+            Label(s, o, "Label", label, MenuUi.TextSize, TextColor, new UIElement().Stretch(icon != null ? 20 : 0, 2, 0, 0));
         return button;
     }
 
