@@ -192,14 +192,14 @@ public static class HomeScene
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(420, 250), Vector2.Zero);
         Label(s, frame, "Title", "How to play", MenuUi.TitleSize, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -26)));
+        // The font is proportional: no columns lined up with spaces.
         Label(s, frame, "Controls",
-            "A D or arrows   run\n" +
-            "Space or Up     jump, again in the air\n" +
-            "S               drop through thin floors\n" +
-            "X  hit          F  shoot\n" +
-            "Esc             pause\n\n" +
+            "Run: A and D, or the arrow keys\n" +
+            "Jump: Space or Up, once more in the air\n" +
+            "Drop through thin floors: S\n" +
+            "Hit: X      Shoot: F      Pause: Esc\n\n" +
             "Gamepad: stick or d-pad to run, A jump,\n" +
-            "X hit, Y or B shoot, Start pause.\n" +
+            "X hit, Y or B shoot, Start pause.\n\n" +
             "Reach the flag before the time runs out!",
             MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
         MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(0, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
