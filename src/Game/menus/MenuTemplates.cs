@@ -91,7 +91,7 @@ public static class MenuTemplates
         var name = MenuUi.Label(s, "LevelName", frame, MenuUi.Centre(new Vector2(280, 28), new Vector2(0, 26)), "", MenuUi.TitleSize,
             color: MenuUi.TitleColor);
         MenuUi.Label(s, "GetReady", frame, MenuUi.Centre(new Vector2(280, 14), new Vector2(0, -4)), "GET READY!", color: MenuUi.SoftText);
-        var lives = MenuUi.Counter(s, "Lives", frame, new Vector2(0.5f, 0.5f), new Vector2(-18, -30), "life", 40);
+        var lives = MenuUi.Counter(s, "Lives", frame, new Vector2(0.5f, 0.5f), new Vector2(10, -30), "life", 40);
         banner.AddComponent(new Menu_StartScreen { levelName = name, lives = lives });
         return banner;
     }
@@ -138,24 +138,25 @@ public static class MenuTemplates
     static SceneObject GameOverPanel(Scene s, SceneObject root)
     {
         var panel = MenuUi.Screen(s, "Gameover", root, MenuUi.Dim);
-        var frame = MenuUi.Frame(s, "Frame", panel, new Vector2(264, 196));
-        MenuUi.Label(s, "Title", frame, MenuUi.Centre(new Vector2(240, 28), new Vector2(0, 70)), "GAME OVER", MenuUi.TitleSize,
+        var frame = MenuUi.Frame(s, "Frame", panel, new Vector2(264, 224));
+        MenuUi.Label(s, "Title", frame, MenuUi.Centre(new Vector2(240, 28), new Vector2(0, 84)), "GAME OVER", MenuUi.TitleSize,
             color: MenuUi.TitleColor);
-        var icon = MenuUi.Element(s, "LifeIcon", frame, MenuUi.Centre(new Vector2(16, 16), new Vector2(-22, 30)));
+        var icon = MenuUi.Element(s, "LifeIcon", frame, MenuUi.Centre(new Vector2(16, 16), new Vector2(-20, 46)));
         icon.AddComponent(new Image { sprite = MenuUi.Icon(s, "life"), raycastTarget = false });
-        var lives = MenuUi.Label(s, "Lives", frame, MenuUi.Centre(new Vector2(40, 24), new Vector2(14, 30)), "", MenuUi.TitleSize);
+        var lives = MenuUi.Label(s, "Lives", frame, MenuUi.Centre(new Vector2(40, 24), new Vector2(14, 46)), "", MenuUi.TitleSize);
         lives.SceneObject.AddComponent(new Animator { controller = LiveAnimation });
 
-        var buttons = MenuUi.Element(s, "Buttons", frame, MenuUi.Centre(new Vector2(240, 64), new Vector2(0, -40)));
-        MenuUi.Button(s, "Continue", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-60, 16)), "CONTINUE", root, nameof(MenuManager.GotoCheckPoint));
-        var next = MenuUi.Button(s, "Next", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(60, 16)), "NEXT", root, nameof(MenuManager.NextLevel));
-        MenuUi.Button(s, "Restart", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-60, -16)), "RESTART", root, nameof(MenuManager.RestartGame));
-        MenuUi.Button(s, "Home", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(60, -16)), "HOME", root, nameof(MenuManager.HomeScene));
+        // Continue on top, restart and home below, and the skip to a level already unlocked last.
+        var buttons = MenuUi.Element(s, "Buttons", frame, MenuUi.Centre(new Vector2(240, 96), new Vector2(0, -26)));
+        MenuUi.Button(s, "Continue", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, 32)), "CONTINUE", root, nameof(MenuManager.GotoCheckPoint));
+        MenuUi.Button(s, "Restart", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-60, 0)), "RESTART", root, nameof(MenuManager.RestartGame));
+        MenuUi.Button(s, "Home", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(60, 0)), "HOME", root, nameof(MenuManager.HomeScene));
+        var next = MenuUi.Button(s, "Next", buttons, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -32)), "NEXT LEVEL", root, nameof(MenuManager.NextLevel));
 
-        var startOver = MenuUi.Element(s, "StartOver", frame, MenuUi.Centre(new Vector2(240, 64), new Vector2(0, -40)));
-        MenuUi.Label(s, "NoLives", startOver, MenuUi.Centre(new Vector2(240, 12), new Vector2(0, 26)), "NO LIVES LEFT", color: MenuUi.SoftText);
-        MenuUi.Button(s, "StartOver", startOver, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-60, -8)), "START OVER", root, nameof(MenuManager.RestartGame));
-        MenuUi.Button(s, "Home", startOver, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(60, -8)), "HOME", root, nameof(MenuManager.HomeScene));
+        var startOver = MenuUi.Element(s, "StartOver", frame, MenuUi.Centre(new Vector2(240, 96), new Vector2(0, -26)));
+        MenuUi.Label(s, "NoLives", startOver, MenuUi.Centre(new Vector2(240, 12), new Vector2(0, 32)), "NO LIVES LEFT", color: MenuUi.SoftText);
+        MenuUi.Button(s, "StartOver", startOver, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-60, 0)), "START OVER", root, nameof(MenuManager.RestartGame));
+        MenuUi.Button(s, "Home", startOver, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(60, 0)), "HOME", root, nameof(MenuManager.HomeScene));
         startOver.SetActive(false);
 
         panel.AddComponent(new Menu_Gameover { liveText = lives, Next = next.SceneObject, StartOver = startOver, Buttons = buttons });
