@@ -114,7 +114,12 @@ public static class BackgroundArt
         var c = new Canvas(Width, Height);
         if (t == WorldTheme.Castle)
         {
-            Gradient(c, 0, Height, new[] { Ink, Plum.Shade(0.5f), Purple.Shade(0.3f), Maroon.Light(0.3f), Rust });
+            // The day sky's blues turned by the castle's hue shift into a night violet, warmed by lava below.
+            Gradient(c, 0, Height, new[]
+            {
+                Ink, t.Scenery(Navy).Shade(0.5f), t.Scenery(Blue).Shade(0.35f),
+                Rgba.Lerp(t.Scenery(Azure).Shade(0.4f), Rust, 0.55f), Rust,
+            });
             var rng = new Rng(41);
             for (int i = 0; i < 140; i++)
             {
@@ -205,8 +210,8 @@ public static class BackgroundArt
         else
         {
             // Jagged mountains, then a castle skyline with lit windows.
-            Rgba far = Plum.Shade(0.4f), wall = Night, lit = Gold;
-            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, Rgba.Lerp(far, Purple, 0.3f), Purple.Shade(0.2f));
+            Rgba far = t.Scenery(Blue).Shade(0.6f), wall = Night, lit = Gold;
+            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, far, t.Scenery(Azure).Shade(0.4f));
             var rng = new Rng(23);
             int x0 = 0;
             while (x0 < Width)
