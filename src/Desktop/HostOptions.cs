@@ -15,10 +15,12 @@ public sealed class HostOptions
     public string Record { get; private set; }
     public string Replay { get; private set; }
     public int Seed { get; private set; } = 1;
+    /// <summary>Draw this many sprites a frame in a scene of their own and report the frame times (a measurement, not the game).</summary>
+    public int? BenchSprites { get; private set; }
 
     public const string Usage =
         "usage: Platformer [--level NAME] [--data-dir DIR] [--mute] [--fullscreen] [--headless] [--frames N]\n" +
-        "                  [--screenshot FILE] [--record FILE] [--replay FILE] [--seed N]";
+        "                  [--screenshot FILE] [--record FILE] [--replay FILE] [--seed N] [--bench-sprites N]";
 
     /// <summary>Parses the options; null (with <paramref name="error"/>) for anything unknown or malformed.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -56,6 +58,10 @@ public sealed class HostOptions
                     case "--record": o.Record = Value(); break;
                     case "--replay": o.Replay = Value(); break;
                     case "--seed": o.Seed = Number(); break;
+                    case "--bench-sprites":
+                        o.BenchSprites = Number();
+                        if (o.BenchSprites < 1) throw new FormatException("option --bench-sprites needs a number of 1 or more");
+                        break;
                     default: error = $"unknown option '{a}'"; return null;
                 }
             }

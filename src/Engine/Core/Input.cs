@@ -17,7 +17,9 @@ public enum Key
 /// <summary>One change of a key or of the pointer, as fed by the host, a script or a replay.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, Key Key, float X = 0, float Y = 0);
 
-public enum InputEventKind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }
+/// <summary>What an <see cref="InputEvent"/> is. <see cref="FocusLost"/> is the window losing the focus: it
+/// travels with the input so a recording replays it at the same step.</summary>
+public enum InputEventKind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost }
 
 /// <summary>
 /// Keyboard and pointer state as the simulation sees it. Events arrive at any time between two steps and
@@ -39,6 +41,8 @@ public sealed class Input
     public bool pointerHeld { get; private set; }
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
+    /// <summary>The window lost the focus since the last step (the runtime then raises <see cref="Runtime.FocusLost"/>).</summary>
+    public bool focusLost { get; private set; }
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => pressed[(int)key];
@@ -55,6 +59,14 @@ public sealed class Input
     public void PointerUp(float x, float y) => Push(new InputEvent(InputEventKind.PointerUp, Key.None, x, y));
     public void PointerMove(float x, float y) => Push(new InputEvent(InputEventKind.PointerMove, Key.None, x, y));
 
+    /// <summary>The host's window lost the focus: every held key and the pointer are released, and the next
+    /// step reads <see cref="focusLost"/>.</summary>
+    public void WindowFocusLost()
+    {
+        ReleaseAll();
+        Push(new InputEvent(InputEventKind.FocusLost, Key.None));
+    }
+
     /// <summary>The events folded in at the start of this step (what a recording stores).</summary>
     public IReadOnlyList<InputEvent> AppliedThisStep => applied;
 
@@ -65,6 +77,7 @@ public sealed class Input
         Array.Clear(released);
         pointerPressed = false;
         pointerReleased = false;
+        focusLost = false;
         applied.Clear();
         lock (gate)
         {
@@ -95,6 +108,9 @@ public sealed class Input
                     break;
                 case InputEventKind.PointerMove:
                     pointerPosition = new Vector2(e.X, e.Y);
+                    break;
+                case InputEventKind.FocusLost:
+                    focusLost = true;
                     break;
             }
         }

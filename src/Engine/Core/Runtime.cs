@@ -2,8 +2,8 @@ namespace Platformer.Engine;
 
 /// <summary>
 /// The engine: time, input, log, progress store, templates, scenes and the application. One fixed step of
-/// 1/60 s of game time per <see cref="Step"/>: input is folded in, time advances, the active scene runs its
-/// frame, then finished scene loads are applied.
+/// 1/60 s of game time per <see cref="Step"/>: input is folded in (a lost window focus is reported through
+/// <see cref="FocusLost"/>), time advances, the active scene runs its frame, then finished scene loads are applied.
 /// </summary>
 public sealed class Runtime
 {
@@ -41,6 +41,14 @@ public sealed class Runtime
     public T GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
+    /// <summary>
+    /// Raised at the start of the first step after the host's window lost the focus, before game time
+    /// advances, with the active scene. The game pauses itself here (its menu manager registers its own
+    /// pause while a level is playing and unregisters when it goes away); the host does not pause on its
+    /// own. Arriving through the input queue, it lands on the same step in a replay.
+    /// </summary>
+    public event Action<Scene> FocusLost;
+
     /// <summary>Raised after a scene has become the active one.</summary>
     public event Action<Scene> SceneActivated;
 
@@ -50,6 +58,7 @@ public sealed class Runtime
     public void Step()
     {
         Input.BeginStep();
+        if (Input.focusLost) FocusLost?.Invoke(ActiveScene);
         Time.Advance();
         ActiveScene.RunFrame();
         Scenes.ApplyFinishedLoads();

@@ -30,6 +30,9 @@ public sealed class SceneRandom
         return x ^ (x >> 31);
     }
 
+    /// <summary>The generator's state, for hashing a run's end state.</summary>
+    internal (ulong, ulong) State => (s0, s1);
+
     ulong Next()
     {
         ulong x = s0, y = s1;

@@ -33,6 +33,7 @@ public sealed class SceneLoadOperation
     internal ISceneSource source;
     internal int buildIndex;
     internal string name;
+    internal long startedAtFrame;
 
     public string sceneName => name;
     public bool isDone { get; internal set; }
@@ -108,7 +109,7 @@ public sealed class SceneManager
             return FailedAtOnce(null);
         }
         var source = sources[buildIndex];
-        var op = new SceneLoadOperation { source = source, buildIndex = buildIndex, name = source.Name };
+        var op = new SceneLoadOperation { source = source, buildIndex = buildIndex, name = source.Name, startedAtFrame = runtime.Time.frameCount };
         op.prepare = Task.Run(source.Prepare);
         inFlight.Add(op);
         return op;
@@ -117,6 +118,13 @@ public sealed class SceneManager
     static SceneLoadOperation FailedAtOnce(string name) => new() { name = name, buildIndex = -1, isDone = true, failed = true };
 
     public bool isLoading => inFlight.Count > 0;
+
+    /// <summary>
+    /// When set, a load becomes the active scene at the end of the step after the one that started it,
+    /// waiting for its reading if that has not finished, so the step a scene changes on depends on nothing
+    /// but the run itself (recordings and their replays). Off by default: the game then never waits for a read.
+    /// </summary>
+    public bool waitForReads { get; set; }
 
     /// <summary>Blocks until every load in flight has been read (tests and the headless host use it).</summary>
     public void WaitForPendingReads()
@@ -131,6 +139,11 @@ public sealed class SceneManager
         for (int i = 0; i < inFlight.Count; i++)
         {
             var op = inFlight[i];
+            if (waitForReads)
+            {
+                if (op.startedAtFrame >= runtime.Time.frameCount) continue;
+                try { op.prepare.Wait(); } catch { /* reported below */ }
+            }
             if (!op.prepare.IsCompleted) continue;
             inFlight.RemoveAt(i--);
             if (op.prepare.IsFaulted)

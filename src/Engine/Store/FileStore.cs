@@ -91,6 +91,12 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
+    /// <summary>A copy of every key and value (a recording starts from it).</summary>
+    public IReadOnlyDictionary<string, int> Values
+    {
+        get { lock (gate) return new Dictionary<string, int>(values, StringComparer.Ordinal); }
+    }
+
     // ---------- reading ----------
 
     void Load()

@@ -20,6 +20,7 @@ public class GameManager : Behaviour
     public Template FadeInEffect;
     /// <summary>Floating text cloned by <see cref="ShowFloatingText"/>.</summary>
     public Template FloatingText;
+    MenuManager menuManager;
     public int defaultLive = 10;
     public int defaultBullet = 10;
     public Player Player { get; private set; }
@@ -92,6 +93,7 @@ public class GameManager : Behaviour
 
     protected override void OnPlayStart()
     {
+        menuManager = FindFirst<MenuManager>();
         soundManager = FindFirst<SoundManager>();
         Coin = SavedCoins;
         Bullet = SavedBullets;
@@ -111,8 +113,16 @@ public class GameManager : Behaviour
     public void ShowFloatingText(string text, Vector2 positon, Color color)
     {
         if (FloatingText == null) return;
-        // Placing it on the HUD and setting its text come with the camera and the floating text itself.
-        Instantiate(FloatingText, new Vector3(positon, 0));
+        var label = Instantiate(FloatingText);
+        var camera = Camera.Main(Scene);
+        // On the menu's screen layer, at the point of the screen where the world position shows.
+        if (camera != null && menuManager != null)
+        {
+            var onScreen = camera.WorldToScreenPoint(new Vector3(positon, 0));
+            label.SetParent(menuManager.SceneObject, false);
+            label.position = onScreen;
+        }
+        label.GetComponentInChildren<FloatingText>(true)?.SetText(text, color);
     }
 
     public void StartGame()
@@ -125,6 +135,7 @@ public class GameManager : Behaviour
     {
         State = GameState.Dead;
         SavedLives = SavedLives - 1;
+        MenuManager.Instance?.GameOver();
         if (soundManager != null) SoundManager.PlaySfx(soundManager.soundGameover, JingleVolume);
         if (SavedLives > 0) return;
 
@@ -146,6 +157,7 @@ public class GameManager : Behaviour
     {
         State = GameState.Finish;
         Player?.GameFinish();
+        MenuManager.Instance?.Gamefinish();
         if (soundManager != null) SoundManager.PlaySfx(soundManager.soundGamefinish, JingleVolume);
         SavedCoins = Coin;
         SavedPoints = Point;

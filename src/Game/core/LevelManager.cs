@@ -18,6 +18,7 @@ public class LevelManager : Behaviour
     public static LevelManager Instance { get; private set; }
 
     public Player Player { get; private set; }
+    CameraFollow Camera;
     readonly List<CheckPoint> _checkpoints = new();
     int _currentCheckpointIndex;
     public bool isLastLevelOfWorld;
@@ -59,6 +60,7 @@ public class LevelManager : Behaviour
     protected override void OnPlayStart()
     {
         Player = FindFirst<Player>();
+        Camera = FindFirst<CameraFollow>();
         if (Player != null) _playerStart = Player.SceneObject.position2D;
         AttachListeners();
         StartSequence(BeginGameAfterCo(SpawnDelay));
@@ -148,6 +150,7 @@ public class LevelManager : Behaviour
     public void KillPlayer()
     {
         Player?.Kill();
+        if (Camera != null) Camera.isFollowing = false;
         GameManager.Instance?.GameOver();
     }
 
@@ -160,6 +163,7 @@ public class LevelManager : Behaviour
             if (_currentCheckpointIndex != -1) _checkpoints[_currentCheckpointIndex].SpawnPlayer(Player);
             else Player.RespawnAt(_playerStart);
         }
+        if (Camera != null) Camera.isFollowing = true;
         currentTimer = saveTimerCheckPoint;
         StartCountDown();
     }

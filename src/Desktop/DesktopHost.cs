@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Platformer.Engine;
+using Raylib_cs;
+
+namespace Platformer.Desktop;
+
+/// <summary>
+/// The game in a window. Each pass of the loop: window events (fullscreen toggles, lost focus), live input
+/// into the engine (not during a replay), as many fixed 1/60 s steps as the real time since the last pass
+/// pays for (<see cref="FixedStepClock"/>), then the latest state drawn into the 640x360 canvas and the
+/// canvas into the window, letterboxed, with vsync.
+///
+/// A lost focus is passed to the engine (<see cref="Input.WindowFocusLost"/>), which releases every key and
+/// raises <see cref="Runtime.FocusLost"/> at the next step: the game's own pause hangs there. A replay
+/// ignores the live window entirely and gets its focus losses from the recording.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    public const string Title = "Platformer";
+
+    readonly HostSession session;
+    readonly HostOptions options;
+    readonly RaylibRenderer renderer;
+    readonly RaylibAudio audio;
+    readonly RaylibInput input = new();
+    readonly RenderList list = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly FixedStepClock steps = new();
+    readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new();
+    bool focused = true;
+
+    DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
+    {
+        this.session = session;
+        this.options = options;
+        this.renderer = renderer;
+        this.audio = audio;
+    }
+
+    /// <summary>Opens the window and the audio device. Raylib must not have been started yet.</summary>
+    public static void OpenWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);
+        Raylib.SetWindowMinSize(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2);
+        // Escape is the game's pause key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Runs that stop by themselves (tests, screenshots, measurements) go as fast as the machine draws.
+        if (options.Frames == null && options.BenchSprites == null)
+            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Runs the game in a window until it quits, the window closes or the step limit is reached.</summary>
+    public static int Run(HostOptions options, Action<Runtime> registerScenes, TextWriter output, TextWriter error)
+    {
+        OpenWindow(options);
+        try
+        {
+            string content = ContentFolder.Find();
+            RaylibAudio audio = null;
+            var session = HostSession.Start(options, registerScenes, runtime =>
+            {
+                var bank = LoadSounds(content, runtime.Log);
+                return audio = RaylibAudio.Open(runtime, bank);
+            }, output, error, out int code);
+            if (session == null)
+            {
+                audio?.Dispose();
+                return code;
+            }
+            using var renderer = new RaylibRenderer(content, session.Runtime.Log, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            using var host = new DesktopHost(session, options, renderer, audio);
+            return host.Loop(error);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static SoundBank LoadSounds(string content, Log log)
+    {
+        string folder = content == null ? null : Path.Combine(content, "sounds");
+        try { return SoundBank.Load(folder); }
+        catch (FormatException e)
+        {
+            log.Error($"{e.Message}; the game runs without sound");
+            return new SoundBank(folder);
+        }
+    }
+
+    int Loop(TextWriter error)
+    {
+        var runtime = session.Runtime;
+        double last = clock.Elapsed.TotalSeconds;
+        while (!session.IsOver)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            WindowEvents(runtime);
+            var box = Box();
+            if (!session.IsReplay && focused) input.Poll(runtime.Input, box);
+
+            double now = clock.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            last = now;
+            int due = steps.Advance(elapsed);
+            long stepStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < due && !session.IsOver; i++) session.Step();
+            if (due > 0) stepTimes.Add(Stopwatch.GetElapsedTime(stepStart).TotalSeconds / due);
+            // A shown ad counts down in real time, paused game or not.
+            runtime.GetService<AdService>()?.Update((float)Math.Min(elapsed, 0.25));
+
+            audio.Update();
+            long drawStart = Stopwatch.GetTimestamp();
+            Draw(box);
+            drawTimes.Add(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
+            frameTimes.Add(elapsed);
+        }
+        session.Finish();
+        if (options.BenchSprites is int count)
+        {
+            Console.WriteLine($"bench: {count} sprites, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, canvas {renderer.CanvasWidth}x{renderer.CanvasHeight}");
+            Console.WriteLine(drawTimes.Report("draw (collect, canvas, window, swap)"));
+            Console.WriteLine(frameTimes.Report("whole frame"));
+            Console.WriteLine(stepTimes.Report("simulation step"));
+        }
+        if (options.Screenshot != null)
+        {
+            if (!Screenshot.Save(renderer.Canvas, options.Screenshot, out string problem))
+            {
+                error.WriteLine(problem);
+                return 1;
+            }
+            Console.WriteLine($"screenshot: {Path.GetFullPath(options.Screenshot)}");
+        }
+        return 0;
+    }
+
+    void WindowEvents(Runtime runtime)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        input.SuppressEnter = alt;
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused && !session.IsReplay)
+        {
+            runtime.Input.WindowFocusLost();
+            input.Reset();
+        }
+        focused = nowFocused;
+    }
+
+    Letterbox Box()
+    {
+        var screen = Screen.Of(session.Runtime);
+        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
+        // The canvas keeps its 640x360: telling the engine the letterboxed size keeps its width there.
+        if (box.Width >= 1 && box.Height >= 1) screen.SetWindowSize((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        return box;
+    }
+
+    void Draw(Letterbox box)
+    {
+        var runtime = session.Runtime;
+        list.Collect(runtime.ActiveScene);
+        renderer.EnsureCanvas(list.width, list.height);
+        renderer.DrawCanvas(list);
+        Raylib.BeginDrawing();
+        renderer.Present(box);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => audio?.Dispose();
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Platformer.Desktop;
+
+/// <summary>
+/// Where the virtual canvas sits in the window: as large as fits with its shape kept, centred, the rest
+/// black bars. Window points are pixels from the top-left; canvas points come back as the engine's input
+/// wants them, from the bottom-left with y up.
+/// </summary>
+public readonly struct Letterbox
+{
+    public Letterbox(int windowWidth, int windowHeight, int canvasWidth, int canvasHeight)
+    {
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
+        Scale = MathF.Min(w / canvasWidth, h / canvasHeight);
+        Width = canvasWidth * Scale;
+        Height = canvasHeight * Scale;
+        // Whole pixels for the bars keep the scaled art from shimmering by half a pixel.
+        X = MathF.Floor((w - Width) * 0.5f);
+        Y = MathF.Floor((h - Height) * 0.5f);
+    }
+
+    public int CanvasWidth { get; }
+    public int CanvasHeight { get; }
+    /// <summary>Window pixels per canvas pixel.</summary>
+    public float Scale { get; }
+    /// <summary>The canvas's rectangle in the window.</summary>
+    public float X { get; }
+    public float Y { get; }
+    public float Width { get; }
+    public float Height { get; }
+
+    /// <summary>A window point to canvas pixels (origin bottom-left, y up). Points on the bars fall
+    /// outside 0..width and 0..height.</summary>
+    public Vector2 WindowToCanvas(Vector2 window) =>
+        new((window.X - X) / Scale, CanvasHeight - (window.Y - Y) / Scale);
+
+    public bool Contains(Vector2 window) =>
+        window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
+}
