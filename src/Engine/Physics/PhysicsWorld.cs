@@ -189,6 +189,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Refresh(c);
     }
 
+    /// <summary>A character turning round flips its scale every few steps; a shape that mirrors onto
+    /// itself keeps its fixtures instead of being built again.</summary>
+    void RebuildIfReshaped(Collider c, Vector2 scale)
+    {
+        if (c.MirrorsOntoItself(c.syncedScale, scale)) c.syncedScale = scale;
+        else Rebuild(c);
+    }
+
     internal void Rebuild(SpringJoint j)
     {
         jointRebuildSet.Add(j);
@@ -333,7 +341,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (body.BodyType != BodyType.Dynamic) return;
         float area = 0;
         foreach (var f in body.FixtureList) area += f.Shape.MassData.Area;
-        if (area <= 0) return;
+        if (area <= 0)
+        {
+            // With every collider switched off the body still weighs its mass and turns like a unit square,
+            // so a torque given meanwhile (debris passing through things at first) is not lost.
+            body.Mass = b.mass;
+            if (!body.FixedRotation) body.Inertia = b.mass / 6f;
+            return;
+        }
         float density = b.mass / area;
         foreach (var f in body.FixtureList) f.Shape.Density = density;
         body.ResetMassData();
@@ -397,7 +412,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         if (c.ownsBody) world.Remove(c.body);
-        else if (c.body.World != null) foreach (var f in c.fixtures) c.body.Remove(f);
+        else if (c.body.World != null)
+        {
+            foreach (var f in c.fixtures) c.body.Remove(f);
+            var pb = c.SceneObject?.GetComponent<PhysicsBody>();
+            if (pb != null && pb.body == c.body) ApplyMass(pb);
+        }
         c.fixtures.Clear();
         c.body = null;
     }
@@ -458,9 +478,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var s = o.lossyScale;
             if (s.X != b.syncedScale.X || s.Y != b.syncedScale.Y)
             {
-                b.syncedScale = new Vector2(s.X, s.Y);
-                foreach (var comp in o.Components)
-                    if (comp is Collider c) Rebuild(c);
+                var s2 = new Vector2(s.X, s.Y);
+                b.syncedScale = s2;
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
             }
         }
         foreach (var c in colliders)
@@ -476,7 +498,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 c.syncedRotation = rot;
             }
             var s = o.lossyScale;
-            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) Rebuild(c);
+            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
         }
         syncedEpoch = scene.poseEpoch;
     }

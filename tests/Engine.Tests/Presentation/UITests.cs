@@ -190,6 +190,27 @@ public class UITests
         Assert.Empty(m.probe.calls);
     }
 
+    [Fact]
+    public void A_screen_without_buttons_drawn_over_a_panel_shields_its_buttons_from_the_keyboard()
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        var loading = Ui(m.run.Scene, "LoadingScreen", m.canvas, new UIElement().Stretch());
+        loading.AddComponent(new Panel { color = Color.Black });
+        m.run.Run(1);
+        Assert.Null(ui.selectedButton);
+        m.run.Tap(Key.Enter);
+        m.run.Tap(Key.DownArrow);
+        m.run.Tap(Key.Space);
+        Assert.Empty(m.probe.calls);
+
+        loading.SetActive(false);
+        m.run.Run(1);
+        Assert.Same(m.world3, ui.selectedButton);
+        m.run.Tap(Key.Enter);
+        Assert.Equal(new[] { "OpenWorld 3" }, m.probe.calls);
+    }
+
     [Theory]
     [InlineData(1280, 720, 640)]
     [InlineData(1024, 768, 480)]
