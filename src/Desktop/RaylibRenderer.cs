@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly IGlyphMetrics uiFont;
     RenderTexture2D canvas;
     static readonly RlColor MissingImage = new(255, 0, 255, 255);
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public RaylibRenderer(string contentFolder, Log log, int canvasWidth, int canvasHeight)
     {
@@ -92,7 +93,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void DrawCanvas(RenderList list)
     {
         Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(ToRl(list.clearColor));
+        Raylib.ClearBackground(ToRl(list.clearColor.WithAlpha(1f)));
+        // Colour blends as usual, but the canvas stays opaque: plain alpha blending would leave see-through
+        // pixels under every translucent sprite, which the window then shows darkened.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var items = list.Items;
         var points = list.Points;
         for (int i = 0; i < items.Length; i++)
@@ -124,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 

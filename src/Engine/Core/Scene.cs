@@ -389,8 +389,10 @@ public sealed class Scene
     {
         for (int i = obj.childCount - 1; i >= 0; i--) Unlink(obj.GetChild(i));
         Scheduler.StopAllOn(obj);
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Behaviour b)
             {
                 Scheduler.Cancel(b, null);

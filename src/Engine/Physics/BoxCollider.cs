@@ -29,6 +29,8 @@ public sealed class BoxCollider : Collider
         return new Bounds(c, new Vector2(w, h));
     }
 
+    internal override bool MirrorsOntoItself(Vector2 from, Vector2 to) => OnlySignsFlipped(from, to);
+
     internal override void BuildShapes(List<Shape> shapes, Vector2 scale)
     {
         float hw = MathF.Abs(_size.X * scale.X) * 0.5f, hh = MathF.Abs(_size.Y * scale.Y) * 0.5f;
@@ -58,6 +60,8 @@ public sealed class CircleCollider : Collider
         float r = Scaled(scale);
         return new Bounds(position + Place(offset, radians, scale), new Vector2(2 * r, 2 * r));
     }
+
+    internal override bool MirrorsOntoItself(Vector2 from, Vector2 to) => OnlySignsFlipped(from, to);
 
     internal override void BuildShapes(List<Shape> shapes, Vector2 scale)
     {

@@ -15,14 +15,13 @@ namespace Platformer.Engine;
 /// trigger notifications when a <see cref="PhysicsBody"/> that is not static sits on one of its ancestors, and as
 /// static scenery otherwise. Static scenery never sets off a trigger.</para>
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     bool _enabled = true;
     bool _isTrigger;
     Vector2 _offset;
 
     // ---- world membership (managed by PhysicsWorld) ----
-    internal PhysicsWorld world;
     internal bool inWorld;
     internal Body body;          // the body the fixtures sit on (own or the PhysicsBody's)
     internal bool ownsBody;
@@ -110,6 +109,15 @@ public abstract class Collider : Component
     /// object scale applied), to <paramref name="shapes"/>.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, Vector2 scale);
 
+    /// <summary>True when the shapes built for <paramref name="from"/> are exactly those for <paramref name="to"/>:
+    /// only the signs differ, and the shape is symmetric about the axes that flipped.</summary>
+    internal virtual bool MirrorsOntoItself(Vector2 from, Vector2 to) => false;
+
+    internal bool OnlySignsFlipped(Vector2 from, Vector2 to) =>
+        MathF.Abs(from.X) == MathF.Abs(to.X) && MathF.Abs(from.Y) == MathF.Abs(to.Y)
+        && (offset.X == 0 || MathF.Sign(from.X) == MathF.Sign(to.X))
+        && (offset.Y == 0 || MathF.Sign(from.Y) == MathF.Sign(to.Y));
+
     /// <summary>Density used for the mass of a dynamic body (mass is then set by <see cref="PhysicsBody.mass"/>).</summary>
     internal virtual float Density => 1f;
 
@@ -118,22 +126,6 @@ public abstract class Collider : Component
     /// <summary>Geometry or trigger flag changed: the fixtures are rebuilt before the next query or step.</summary>
     protected void ShapeChanged() => world?.Rebuild(this);
 
-    // ---- lifecycle hooks ----
-
-    internal override void HierarchyActiveChanged(bool active)
-    {
-        if (active && world == null) world = PhysicsWorld.Of(Scene);
-        world?.Refresh(this);
-    }
-
-    internal override void Removed() => world?.Forget(this);
-
-    internal override void MovedToScene(Scene from, Scene to)
-    {
-        world?.Forget(this);
-        world = PhysicsWorld.Of(to);
-        world.Refresh(this);
-    }
 
     // ---- helpers for shapes ----
 

@@ -20,7 +20,7 @@ public enum BodyKind
 /// pose back to the object after the step (one step per frame). Settings may be changed at any time; changes
 /// made while the world steps are applied right after the step.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : PhysicsComponent
 {
     BodyKind _bodyType = BodyKind.Dynamic;
     Vector2 _velocity;
@@ -30,7 +30,6 @@ public sealed class PhysicsBody : Component
     float _drag, _angularDrag = 0.05f;
     bool _fixedRotation;
 
-    internal PhysicsWorld world;
     internal Body body;
     internal bool inWorld;
     internal Vector2 syncedPosition;
@@ -144,22 +143,6 @@ public sealed class PhysicsBody : Component
     internal Vector2 initialVelocity => _velocity;
     internal float initialAngularVelocity => _angularVelocity * (MathF.PI / 180f);
 
-    // ---- lifecycle hooks ----
-
-    internal override void HierarchyActiveChanged(bool active)
-    {
-        if (active && world == null) world = PhysicsWorld.Of(Scene);
-        world?.Refresh(this);
-    }
-
-    internal override void Removed() => world?.Forget(this);
-
-    internal override void MovedToScene(Scene from, Scene to)
-    {
-        world?.Forget(this);
-        world = PhysicsWorld.Of(to);
-        world.Refresh(this);
-    }
 }
 
 internal enum PushKind { Force, Impulse, Torque }

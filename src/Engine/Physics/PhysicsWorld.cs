@@ -189,6 +189,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Refresh(c);
     }
 
+    /// <summary>A character turning round flips its scale every few steps; a shape that mirrors onto
+    /// itself keeps its fixtures instead of being built again.</summary>
+    void RebuildIfReshaped(Collider c, Vector2 scale)
+    {
+        if (c.MirrorsOntoItself(c.syncedScale, scale)) c.syncedScale = scale;
+        else Rebuild(c);
+    }
+
     internal void Rebuild(SpringJoint j)
     {
         jointRebuildSet.Add(j);
@@ -470,9 +478,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var s = o.lossyScale;
             if (s.X != b.syncedScale.X || s.Y != b.syncedScale.Y)
             {
-                b.syncedScale = new Vector2(s.X, s.Y);
-                foreach (var comp in o.Components)
-                    if (comp is Collider c) Rebuild(c);
+                var s2 = new Vector2(s.X, s.Y);
+                b.syncedScale = s2;
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
             }
         }
         foreach (var c in colliders)
@@ -488,7 +498,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 c.syncedRotation = rot;
             }
             var s = o.lossyScale;
-            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) Rebuild(c);
+            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
         }
         syncedEpoch = scene.poseEpoch;
     }

@@ -7,14 +7,13 @@ namespace Platformer.Engine;
 /// A spring from this object's <see cref="PhysicsBody"/> to another body or to a fixed point in the world.
 /// Switch it off with <see cref="enabled"/> to let the body go; switching it on again reattaches it.
 /// </summary>
-public sealed class SpringJoint : Component
+public sealed class SpringJoint : PhysicsComponent
 {
     bool _enabled = true;
     PhysicsBody _connectedBody;
     Vector2 _anchor, _connectedAnchor;
     float _distance = -1f, _frequency = 1f, _dampingRatio;
 
-    internal PhysicsWorld world;
     internal DistanceJoint joint;
     internal bool inWorld;
     /// <summary>The automatic rest length, measured when the spring was first made and kept from then on.</summary>
@@ -72,18 +71,4 @@ public sealed class SpringJoint : Component
     /// <summary>The rest length in use (after the automatic one has been measured).</summary>
     public float currentDistance => joint?.Length ?? _distance;
 
-    internal override void HierarchyActiveChanged(bool active)
-    {
-        if (active && world == null) world = PhysicsWorld.Of(Scene);
-        world?.Refresh(this);
-    }
-
-    internal override void Removed() => world?.Forget(this);
-
-    internal override void MovedToScene(Scene from, Scene to)
-    {
-        world?.Forget(this);
-        world = PhysicsWorld.Of(to);
-        world.Refresh(this);
-    }
 }

@@ -18,7 +18,8 @@ public class CameraFollow : Behaviour
     /// <summary>Share of the way to the full look-ahead kept when the player stops pushing.</summary>
     const float LookAheadFreeze = 0.25f;
 
-    /// <summary>The level rectangle the view may not leave; read once when play starts.</summary>
+    /// <summary>The level rectangle the view may not leave; only its bounds are read, once, when play starts,
+    /// so the box is best switched off: in the physics world it would block or trigger like any other.</summary>
     public Collider Bounds;
     public float verticalOffset;
     public float lookAheadDstX;

@@ -122,6 +122,7 @@ public class GameManager : Behaviour
             label.SetParent(menuManager.SceneObject, false);
             label.position = onScreen;
         }
+        else label.position = new Vector3(positon, 0); // no menu layer: float up from the world point itself
         label.GetComponentInChildren<FloatingText>(true)?.SetText(text, color);
     }
 

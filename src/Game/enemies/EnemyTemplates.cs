@@ -36,6 +36,9 @@ public static class EnemyTemplates
 
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> controllers = new();
 
+    /// <summary>Height of the bottom of an enemy's contact trigger above its feet.</summary>
+    const float ContactTriggerLift = 0.15f;
+
     public static void Register(TemplateRegistry templates)
     {
         templates.Register(Walker, BuildWalker);
@@ -58,8 +61,16 @@ public static class EnemyTemplates
         var o = scene.CreateObject(name);
         o.layer = Layers.Enemies;
         o.AddComponent(new BoxCollider { size = bodySize, offset = new Vector2(0, bodySize.Y / 2) });
-        // The contact trigger reaches a little beyond the body, so touching it is felt before overlapping.
-        o.AddComponent(new BoxCollider { size = bodySize + new Vector2(0.1f, 0.1f), offset = new Vector2(0, bodySize.Y / 2), isTrigger = true });
+        // The contact trigger reaches a little beyond the body's sides and top, but its bottom stays clear of
+        // the ground: a moving trigger that touches terrain is tested against it every step, which costs an
+        // allocation in the physics library's overlap test.
+        float top = bodySize.Y + 0.05f;
+        o.AddComponent(new BoxCollider
+        {
+            size = new Vector2(bodySize.X + 0.1f, top - ContactTriggerLift),
+            offset = new Vector2(0, (top + ContactTriggerLift) / 2),
+            isTrigger = true,
+        });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
         o.AddComponent(new Controller2D { collisionMask = TerrainMask });
         o.AddComponent(new SpriteRenderer { sprite = sheet.Clip(walkClip)[0], flipX = true, sortingOrder = 8 });

@@ -40,7 +40,7 @@ public class MainMenu_Level : Behaviour
 
     public void LoadScene()
     {
-        // One level at a time: the keyboard can still reach the buttons behind the loading screen.
+        // One level at a time, however the press arrives (a click from code, a replayed tap).
         if (IsLoading) return;
         StartSequence(LoadingSceneWorld(LoadingWait));
     }

@@ -16,6 +16,7 @@ public class MenuManager : Behaviour
     const float GameOverDelay = 1f;
     const float GameFinishDelay = 2f;
     const string HomeSceneName = "MainMenu";
+    const Key PauseKey = Key.Escape;
 
     public static MenuManager Instance { get; private set; }
 
@@ -49,6 +50,13 @@ public class MenuManager : Behaviour
     }
 
     protected override void OnPlayStart() => StartSequence(StartGame(StartBannerTime));
+
+    /// <summary>The pause key (Escape, or a gamepad's start) works like the HUD's pause button: only while
+    /// playing or paused, never over the banner or a result panel.</summary>
+    protected override void FrameStep()
+    {
+        if (Input.GetKeyDown(PauseKey) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+    }
 
     protected override void OnDestroyed()
     {

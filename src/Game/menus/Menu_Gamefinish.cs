@@ -26,7 +26,15 @@ public class Menu_Gamefinish : Behaviour
     {
         score = GameManager.Instance.Point;
         timer = LevelManager.Instance.currentTimer;
+        // Shown from the start, so a level finished with no time left still shows its score.
+        ShowCount();
         StartSequence(Counting(countingSpeed * Time.deltaTime));
+    }
+
+    void ShowCount()
+    {
+        timerText.text = timer.ToString("000", CultureInfo.InvariantCulture);
+        scoreText.text = score.ToString("0000000", CultureInfo.InvariantCulture);
     }
 
     IEnumerator Counting(float time)
@@ -39,8 +47,7 @@ public class Menu_Gamefinish : Behaviour
         }
         score += 1;
         timer -= 1;
-        timerText.text = timer.ToString("000", CultureInfo.InvariantCulture);
-        scoreText.text = score.ToString("0000000", CultureInfo.InvariantCulture);
+        ShowCount();
         SoundManager.PlaySfx(soundCouting, soundCoutingVolume);
         StartSequence(Counting(countingSpeed * Time.deltaTime));
     }

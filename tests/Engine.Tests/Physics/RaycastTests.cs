@@ -157,3 +157,61 @@ public class RaycastTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class MirroredShapeTests
+{
+    [Theory]
+    [InlineData(0f, true)]   // centred box: turning round keeps its shape
+    [InlineData(0.5f, false)] // off-centre box: the shape moves to the other side
+    public void Turning_round_mirrors_the_shape_without_rebuilding_a_symmetric_one(float offsetX, bool free)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("walker", new System.Numerics.Vector2(0, 0));
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(1, 1), offset = new System.Numerics.Vector2(offsetX, 0) });
+        f.Body(o, BodyKind.Kinematic);
+        for (int i = 0; i < 4; i++) // warm up
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(free == (allocated == 0), $"allocated {allocated} bytes");
+        // Either way the query sees the shape where the scale puts it.
+        o.localScale = new System.Numerics.Vector3(-1, 1, 1);
+        float expectedLeft = -0.5f - offsetX;
+        var hit = f.World.Raycast(new System.Numerics.Vector2(-5, 0), System.Numerics.Vector2.UnitX, 10);
+        Assert.Equal(5 + expectedLeft, hit.distance, 3);
+    }
+}
+
+public class MovingTriggerAllocationTests
+{
+    [Fact]
+    public void A_moving_trigger_sliding_along_terrain_allocates_nothing()
+    {
+        var f = new PhysicsFixture();
+        var terrain = f.Object("terrain", System.Numerics.Vector2.Zero, Layers.Ground);
+        var builder = new TerrainBuilder();
+        for (int x = 0; x < 40; x++) builder.AddCell(x, 0);
+        builder.AddSlope(40, 1, risingRight: true);
+        var collider = terrain.AddComponent(new TerrainCollider());
+        builder.BuildInto(collider);
+        var o = f.Object("walker", new System.Numerics.Vector2(36, 1.4f), Layers.Enemies);
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(0.8f, 0.8f), isTrigger = true });
+        f.Body(o, BodyKind.Kinematic);
+        f.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            o.position += new System.Numerics.Vector3(0.06f, 0, 0);
+            f.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -30,7 +30,7 @@ sealed class CameraFixture : IDisposable
             {
                 BoundsObject = s.CreateObject("CameraBounds");
                 BoundsObject.position = new Vector3((minX + maxX) / 2, (minY + maxY) / 2, 0);
-                BoundsObject.AddComponent(new BoxCollider { size = new Vector2(maxX - minX, maxY - minY), isTrigger = true });
+                BoundsObject.AddComponent(new BoxCollider { size = new Vector2(maxX - minX, maxY - minY), enabled = false });
             }
             var rig = s.CreateObject("CameraRig");
             rig.position = new Vector3(at.X, at.Y, -10);

@@ -72,7 +72,7 @@ sealed class MenuLevel : IDisposable
 
         var bounds = s.CreateObject("CameraBounds");
         bounds.position = new Vector3(0, 10, 0);
-        var box = bounds.AddComponent(new BoxCollider { size = new Vector2(100, 40), isTrigger = true });
+        var box = bounds.AddComponent(new BoxCollider { size = new Vector2(100, 40), enabled = false });
         var rig = s.CreateObject("CameraRig");
         Camera = rig.AddComponent(new CameraFollow { Bounds = box, focusAreaSize = new Vector2(2, 3) });
         var cam = s.CreateObject("Main Camera", rig);

@@ -60,6 +60,32 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Escape_pauses_and_resumes_in_play_and_does_nothing_over_the_banner_or_a_result_panel()
+    {
+        using var level = new MenuLevel();
+        var menu = level.Menu;
+        level.Run(10);
+        level.Runner.Tap(Key.Escape);
+        Assert.Equal((true, false, false, false, false), Panels(menu));
+        Assert.Equal(1f, level.Runtime.Time.timeScale);
+
+        level.Started();
+        level.Runner.Tap(Key.Escape);
+        Assert.Equal((false, false, false, false, true), Panels(menu));
+        Assert.Equal(0f, level.Runtime.Time.timeScale);
+        level.Run(5);
+        level.Runner.Tap(Key.Escape);
+        Assert.Equal((false, true, false, false, false), Panels(menu));
+        Assert.Equal(1f, level.Runtime.Time.timeScale);
+
+        LevelManager.Instance.KillPlayer();
+        level.RunSeconds(1.5f);
+        level.Runner.Tap(Key.Escape);
+        Assert.Equal((false, false, true, false, false), Panels(menu));
+        Assert.Equal(1f, level.Runtime.Time.timeScale);
+    }
+
+    [Fact]
     public void A_game_over_hides_the_HUD_at_once_shows_the_panel_a_second_later_and_shows_the_loaded_interstitial()
     {
         using var level = new MenuLevel().Started();

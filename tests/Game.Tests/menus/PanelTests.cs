@@ -56,8 +56,8 @@ public class PanelTests
             level.Run(1);
             seen.Add((level.FinishTimerText.text, level.FinishScoreText.text));
         }
-        // Frame 1 starts the count; frames 2 to 4 tick.
-        Assert.Equal(new[] { ("", ""), ("002", "0000101"), ("001", "0000102"), ("000", "0000103") }, seen);
+        // Frame 1 starts the count showing where it starts; frames 2 to 4 tick.
+        Assert.Equal(new[] { ("003", "0000100"), ("002", "0000101"), ("001", "0000102"), ("000", "0000103") }, seen);
         Assert.False(level.FinishButtons.activeSelf);
         level.Run(1);
         Assert.True(level.FinishButtons.activeSelf);
@@ -79,7 +79,7 @@ public class PanelTests
         level.Run(1);
         Assert.True(level.FinishButtons.activeSelf);
         Assert.Equal(0, level.Audio.CountOneShots("count"));
-        Assert.Equal("", level.FinishTimerText.text);
+        Assert.Equal(("000", "0000000"), (level.FinishTimerText.text, level.FinishScoreText.text));
     }
 
     [Fact]
