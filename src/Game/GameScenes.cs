@@ -9,7 +9,6 @@ namespace Platformer.Game;
 /// </summary>
 public static class GameScenes
 {
-    public const string HomeScene = "MainMenu";
     public const string LevelsFolder = "levels";
 
     /// <summary>Registers every template family, then every scene; returns the number of scenes.</summary>
@@ -27,10 +26,14 @@ public static class GameScenes
         PlatformTemplates.Register(templates);
         LevelObjectTemplates.Register(templates);
         EnemyTemplates.Register(templates);
+        CameraTemplates.Register(templates);
+        MenuTemplates.Register(templates);
+        SceneryTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)
     {
+        scenes.Register(HomeScene.Source);
         TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
         return scenes.Count;
     }

@@ -26,7 +26,7 @@ BLOCK_LIFT = 0.2  # a block's position is this far above its bottom edge
 
 
 def managers(lv, name, timer, next_level, last=False, alarm=60):
-    lv.point('GameManager', 1, lv.height - 1, name='GameManager')
+    lv.point('GameManager', 1, lv.height - 1, name='GameManager', FadeInEffect='FadeIn', FloatingText='FloatingText')
     lv.point('LevelManager', 2, lv.height - 1, name='LevelManager', LevelName=name, timer=timer,
              alarmTimeLess=alarm, nextLevelName=next_level, isLastLevelOfWorld=last)
     lv.point('SoundManager', 3, lv.height - 1, name='SoundManager', musicsGame='music_level')
@@ -102,8 +102,13 @@ def platform(lv, x, y, offsets, speed=2.0, wait=0.8, cyclic=False, ease=1.0):
 
 
 def scenery(lv, width, height):
-    """Camera bounds over the whole map, the parallax background, and the camera that follows the player."""
-    lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds', optional=True)  # until the camera templates exist
+    """Camera bounds over the whole map, the camera that follows the player within them, the parallax
+    background, and the menus (start banner, HUD with the on-screen controls and health bar, pause, game
+    over, level complete, loading screen)."""
+    bounds = lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds')
+    lv.point('Camera', 10, 5.625, name='Camera', Bounds=bounds)
+    lv.point('MeadowBackground', 0, 0, name='Background')
+    lv.point('MenuManager', 4, lv.height - 1, name='MenuManager')
 
 
 def flag(lv, x, y):
@@ -347,7 +352,7 @@ def level_1_3():
     coins(lv, 60, 10.6, 3)
     walker(lv, 66, 9)
     lv.ground(70, 102, 3)
-    lv.point('ResetBoundCamera', 74, 3, name='no way back', optional=True)  # until the camera templates exist
+    lv.point('ResetBoundCamera', 74, 3, name='no way back')
     checkpoint(lv, 76, 3)
     coins(lv, 70.5, 8, 3, dy=-3)
     block(lv, 'BlockDestroyable', 82, 6, Treasure=['Heart'])

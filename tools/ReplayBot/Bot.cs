@@ -69,8 +69,18 @@ sealed class Bot
         throw new InvalidOperationException($"step {Step}: {why} (x {X:0.00}, y {Y:0.00}, state {State})");
     }
 
-    public void Down(Key k) => Input.KeyDown(k);
-    public void Up(Key k) => Input.KeyUp(k);
+    // Only changes reach the input (and the recording).
+    readonly HashSet<Key> held = new();
+
+    public void Down(Key k)
+    {
+        if (held.Add(k)) Input.KeyDown(k);
+    }
+
+    public void Up(Key k)
+    {
+        if (held.Remove(k)) Input.KeyUp(k);
+    }
 
     public void Right() { Up(Key.LeftArrow); Down(Key.RightArrow); }
     public void Left() { Up(Key.RightArrow); Down(Key.LeftArrow); }
@@ -119,12 +129,6 @@ sealed class Bot
     /// <summary>Waits for the start banner to hand over to play.</summary>
     public void WaitForPlay()
     {
-        if (MenuManager.Instance == null)
-        {
-            // DESIGN ONLY: a map without its menu manager never starts; such a run can't be replayed.
-            Frames(120);
-            GameManager.Instance.StartGame();
-        }
         Until(() => State == GameState.Playing && P != null, "play to start", 60 * 5);
     }
 
