@@ -11,7 +11,8 @@ public static class GameScenes
 {
     public const string LevelsFolder = "levels";
 
-    /// <summary>Registers every template family, then every scene; returns the number of scenes.</summary>
+    /// <summary>Registers every template family, then every scene; returns the number of scenes. Without a
+    /// content folder (null) only the home scene is there.</summary>
     public static int Register(Runtime runtime, string contentFolder)
     {
         RegisterTemplates(runtime.Templates);
@@ -34,7 +35,7 @@ public static class GameScenes
     public static int RegisterScenes(SceneManager scenes, string contentFolder)
     {
         scenes.Register(HomeScene.Source);
-        TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
+        if (contentFolder != null) TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
         return scenes.Count;
     }
 }

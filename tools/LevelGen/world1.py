@@ -352,7 +352,8 @@ def level_1_3():
     coins(lv, 60, 10.6, 3)
     walker(lv, 66, 9)
     lv.ground(70, 102, 3)
-    lv.point('ResetBoundCamera', 74, 3, name='no way back')
+    # Its trigger rises from the map's bottom edge, so only the left bound moves up.
+    lv.point('ResetBoundCamera', 74, 0, name='no way back')
     checkpoint(lv, 76, 3)
     coins(lv, 70.5, 8, 3, dy=-3)
     block(lv, 'BlockDestroyable', 82, 6, Treasure=['Heart'])
