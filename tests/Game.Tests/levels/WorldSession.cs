@@ -34,6 +34,10 @@ public sealed class WorldSession : IDisposable
         return new WorldSession(runtime, scene, null, recorder);
     }
 
+    /// <summary>A run of <paramref name="scene"/> with nobody at the keys, on the progress of a player who has
+    /// just unlocked it.</summary>
+    public static WorldSession Open(string scene) => new(new Runtime(1, ReplayFiles.StartingStore(scene)), scene, null, null);
+
     /// <summary>A run that plays <paramref name="recording"/> back from its first step.</summary>
     public static WorldSession Play(InputRecording recording)
     {
