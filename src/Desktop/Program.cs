@@ -1,8 +1,7 @@
-using Platformer.Game;
-
 namespace Platformer.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameHost.Run(args, static runtime => GameScenes.Register(runtime, ContentFolder.Find()));
+    // The game's scene catalogue takes the sample's place here once it exists.
+    public static int Main(string[] args) => GameHost.Run(args, SampleScene.Register);
 }
