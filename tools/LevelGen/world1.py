@@ -167,7 +167,7 @@ def level_1_1():
     # A wall too high to jump; the spring in front of it throws the player over. Up on the wall, a
     # jump to the left reaches a secret plank with a bonus gem and a heart.
     spring(lv, 83, 3)
-    lv.fill(86, 89, 3, 9)
+    lv.ground(86, 89, 9)
     coins(lv, 86.5, 9.6, 3)
     lv.plank(80, 85, 10)
     lv.point('BonusItem', 81, 11.6)
