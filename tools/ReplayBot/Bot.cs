@@ -176,6 +176,16 @@ sealed class Bot
         Trace("shot it");
     }
 
+    static readonly int Cover = Layers.GetMask("Ground", "Platform", "Block");
+
+    /// <summary>Nothing solid between the player's hand and the enemy.</summary>
+    public bool InLineOfFire(EnemyAI enemy)
+    {
+        var from = new Vector2(X, Y + 0.75f);
+        float d = enemy.SceneObject.position.X - X;
+        return d <= 0 || !PhysicsWorld.Of(Session.Scene).Raycast(from, Vector2.UnitX, d, Cover);
+    }
+
     /// <summary>Runs to <paramref name="x"/>, stopping to shoot every enemy that comes within <paramref name="within"/>.</summary>
     public void RunShooting(float x, float within = 7f)
     {
@@ -184,7 +194,7 @@ sealed class Bot
         {
             if (State == GameState.Dead) Fail("died on the way");
             var enemy = EnemyAhead(within);
-            if (enemy != null && Grounded && MathF.Abs(enemy.SceneObject.position.Y - Y) < 0.5f) { Shoot(within); Right(); }
+            if (enemy != null && Grounded && MathF.Abs(enemy.SceneObject.position.Y - Y) < 0.5f && InLineOfFire(enemy)) { Shoot(within); Right(); }
             One();
         }
     }

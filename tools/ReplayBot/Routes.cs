@@ -56,10 +56,9 @@ static class Routes
         b.JumpAt(147.5f); b.Land();
         b.JumpAt(151.4f); b.Land();
         b.JumpAt(156.4f); b.Land();
-        b.Shoot();                           // the second shooter
+        b.RunShooting(174.6f); b.Land();     // the second shooter
         b.JumpAt(174.6f); b.Land();          // over the spring
-        b.Stomp(); b.Land();
-        b.Stomp(); b.Land();
+        b.RunShooting(196.6f);               // walkers under the bricks
         b.JumpAt(196.8f); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
