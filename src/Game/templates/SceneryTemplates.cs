@@ -11,7 +11,8 @@ namespace Platformer.Game;
 /// carries the bounds).</item>
 /// <item>"MeadowBackground": the meadow's sky, far hills and near hills, three repeating layers that
 /// follow the camera sideways and scroll at a tenth, three tenths and six tenths of its travel (the
-/// art's parallax factors). Placed at the map's bottom edge; it covers levels up to 24 units high.</item>
+/// art's parallax factors), and rise at four fifths of the camera's climb so the hills stay in view on
+/// high ground. Placed at the map's bottom edge.</item>
 /// </list>
 /// </summary>
 public static class SceneryTemplates
@@ -46,6 +47,7 @@ public static class SceneryTemplates
         var sky = Layer(s, root, "Sky", sprites.Texture($"backgrounds/{set}_sky.png"), 0, new Vector2(LayerWidth, SkyHeight), SkyHeight / 2);
         var far = Layer(s, root, "Far", sprites.Texture($"backgrounds/{set}_far.png"), 1, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
         var near = Layer(s, root, "Near", sprites.Texture($"backgrounds/{set}_near.png"), 2, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
+        root.AddComponent(new VerticalParallax { factor = 0.8f, restY = ViewSize.Y / 2 });
         root.AddComponent(new BackGroundController
         {
             Background = sky, speedBG = 0.1f / ViewSize.X,
@@ -81,5 +83,32 @@ public class BoundsFromMap : Behaviour
         var drawn = GetComponent<LevelObject>();
         var box = GetComponent<BoxCollider>();
         if (drawn != null && box != null && drawn.size.X > 0 && drawn.size.Y > 0) box.size = drawn.size;
+    }
+}
+
+/// <summary>
+/// Raises its object with the main camera at <see cref="factor"/> of the camera's climb above
+/// <see cref="restY"/> (the camera's height at the bottom of a level): distant layers that lag a little
+/// behind the camera vertically. Runs after the camera has moved.
+/// </summary>
+[ExecutionOrder(CameraFollow.CameraOrder + 1)]
+public class VerticalParallax : Behaviour
+{
+    public float factor = 0.8f;
+    public float restY;
+    float baseY;
+    SceneObject view;
+
+    protected override void OnPlayStart()
+    {
+        baseY = SceneObject.position.Y;
+        view = Camera.Main(Scene)?.SceneObject;
+    }
+
+    protected override void AfterUpdates()
+    {
+        if (view == null) return;
+        var p = SceneObject.position;
+        SceneObject.position = new Vector3(p.X, baseY + MathF.Max(0f, view.position.Y - restY) * factor, p.Z);
     }
 }
