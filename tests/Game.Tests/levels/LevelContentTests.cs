@@ -64,6 +64,33 @@ public class LevelContentTests
         Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
 
+    [Theory]
+    [InlineData("Level1-1")]
+    [InlineData("Level1-2")]
+    [InlineData("Level1-3")]
+    public void Every_pit_has_a_kill_zone_under_it(string level)
+    {
+        using var session = WorldSession.Open(level);
+        session.Step();
+        var physics = PhysicsWorld.Of(session.Scene);
+        var camera = session.Scene.FindFirst<CameraFollow>();
+        var zones = session.Scene.FindAll<KillPlayerOnTouch>();
+        int terrain = Layers.GetMask("Ground");
+        var open = new List<float>();
+        for (float x = 0.5f; x < camera._max.X; x += 0.5f)
+        {
+            if (physics.Raycast(new Vector2(x, camera._max.Y), -Vector2.UnitY, camera._max.Y + 1, terrain)) continue;
+            bool caught = false;
+            foreach (var zone in zones)
+            {
+                var b = zone.GetComponent<BoxCollider>().bounds;
+                if (b.min.X <= x && b.max.X >= x && b.max.Y < 0) caught = true;
+            }
+            if (!caught) open.Add(x);
+        }
+        Assert.True(open.Count == 0, $"{level}: nothing catches a fall at x {string.Join(", ", open)}");
+    }
+
     [Fact]
     public void World_1_casts_everything_the_meadow_teaches_and_throws_at_the_player()
     {
