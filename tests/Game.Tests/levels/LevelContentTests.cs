@@ -92,6 +92,37 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Running_into_the_first_pit_of_1_1_costs_a_life_and_the_continue_returns_to_the_start()
+    {
+        using var session = WorldSession.Open("Level1-1");
+        var store = session.Runtime.Store;
+        int lives = store.GetInt(GlobalValue.Lives, GameManager.Instance.defaultLive);
+        for (int i = 0; i < 130; i++) session.Step();
+        // Run right, hop up the step at 24, and keep running into the gap at 32.
+        var input = session.Runtime.Input;
+        input.KeyDown(Key.RightArrow);
+        bool hopped = false;
+        for (int steps = 0; GameManager.Instance.State != GameState.Dead && steps < 60 * 20; steps++)
+        {
+            if (!hopped && session.Player.SceneObject.position.X >= 22.6f) { input.KeyDown(Key.Space); hopped = true; }
+            else if (hopped) input.KeyUp(Key.Space);
+            session.Step();
+        }
+        input.KeyUp(Key.RightArrow);
+        Assert.InRange(session.Player.SceneObject.position.X, 31.5f, 34.5f);
+        Assert.Equal(GameState.Dead, GameManager.Instance.State);
+        Assert.Equal(lives - 1, store.GetInt(GlobalValue.Lives, 0));
+
+        for (int i = 0; i < 70; i++) session.Step();
+        Assert.True(MenuManager.Instance.Gameover.activeSelf);
+        MenuManager.Instance.GotoCheckPoint();
+        for (int i = 0; i < 10; i++) session.Step();
+        Assert.Equal(GameState.Playing, GameManager.Instance.State);
+        var start = LevelManager.Instance.Checkpoints[0].SceneObject.position2D;
+        Assert.True(Vector2.Distance(start, session.Player.SceneObject.position2D) < 0.5f);
+    }
+
+    [Fact]
     public void World_1_casts_everything_the_meadow_teaches_and_throws_at_the_player()
     {
         var found = new HashSet<string>();
