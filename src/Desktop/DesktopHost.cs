@@ -28,7 +28,8 @@ public sealed class DesktopHost : IDisposable
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
-    readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new();
+    const int WarmUpFrames = 30;
+    readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
@@ -97,8 +98,10 @@ public sealed class DesktopHost : IDisposable
     {
         var runtime = session.Runtime;
         double last = clock.Elapsed.TotalSeconds;
+        long frames = 0, allocatedAtWarmUp = 0;
         while (!session.IsOver)
         {
+            if (++frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose()) break;
             WindowEvents(runtime);
             var box = Box();
@@ -120,13 +123,18 @@ public sealed class DesktopHost : IDisposable
             drawTimes.Add(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
             frameTimes.Add(elapsed);
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         session.Finish();
         if (options.BenchSprites is int count)
         {
             Console.WriteLine($"bench: {count} sprites, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, canvas {renderer.CanvasWidth}x{renderer.CanvasHeight}");
             Console.WriteLine(drawTimes.Report("draw (collect, canvas, window, swap)"));
+            Console.WriteLine(collectTimes.Report("  collect the render list"));
+            Console.WriteLine(canvasTimes.Report("  issue the canvas draws"));
             Console.WriteLine(frameTimes.Report("whole frame"));
             Console.WriteLine(stepTimes.Report("simulation step"));
+            if (frames > WarmUpFrames)
+                Console.WriteLine($"managed allocations after warm-up: {allocated / (double)(frames - WarmUpFrames):0} bytes a frame");
         }
         if (options.Screenshot != null)
         {
@@ -168,9 +176,13 @@ public sealed class DesktopHost : IDisposable
     void Draw(Letterbox box)
     {
         var runtime = session.Runtime;
+        long t0 = Stopwatch.GetTimestamp();
         list.Collect(runtime.ActiveScene);
+        long t1 = Stopwatch.GetTimestamp();
         renderer.EnsureCanvas(list.width, list.height);
         renderer.DrawCanvas(list);
+        collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
+        canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);
         Raylib.BeginDrawing();
         renderer.Present(box);
         Raylib.EndDrawing();
