@@ -25,12 +25,14 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
     readonly RaylibInput input = new();
+    readonly AdOverlay adOverlay = new();
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
     const int WarmUpFrames = 30;
     readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
+    bool adWasShown;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
     {
@@ -105,7 +107,17 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.WindowShouldClose()) break;
             WindowEvents(runtime);
             var box = Box();
-            if (!session.IsReplay && focused) input.Poll(runtime.Input, box);
+            var ads = runtime.GetService<AdService>();
+            // An ad on screen takes the live input; the game gets it back when the ad closes.
+            bool adShown = !session.IsReplay && adOverlay.HandleInput(ads, box);
+            if (adShown && !adWasShown)
+            {
+                // Nothing stays held in the game behind the ad.
+                runtime.Input.ReleaseAll();
+                input.Reset();
+            }
+            adWasShown = adShown;
+            if (!session.IsReplay && focused && !adShown) input.Poll(runtime.Input, box);
 
             double now = clock.Elapsed.TotalSeconds;
             double elapsed = now - last;
@@ -115,11 +127,11 @@ public sealed class DesktopHost : IDisposable
             for (int i = 0; i < due && !session.IsOver; i++) session.Step();
             if (due > 0) stepTimes.Add(Stopwatch.GetElapsedTime(stepStart).TotalSeconds / due);
             // A shown ad counts down in real time, paused game or not.
-            runtime.GetService<AdService>()?.Update((float)Math.Min(elapsed, 0.25));
+            ads?.Update((float)Math.Min(elapsed, 0.25));
 
             audio.Update();
             long drawStart = Stopwatch.GetTimestamp();
-            Draw(box);
+            Draw(box, ads);
             drawTimes.Add(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
             frameTimes.Add(elapsed);
         }
@@ -173,7 +185,7 @@ public sealed class DesktopHost : IDisposable
         return box;
     }
 
-    void Draw(Letterbox box)
+    void Draw(Letterbox box, AdService ads)
     {
         var runtime = session.Runtime;
         long t0 = Stopwatch.GetTimestamp();
@@ -181,6 +193,7 @@ public sealed class DesktopHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         renderer.EnsureCanvas(list.width, list.height);
         renderer.DrawCanvas(list);
+        adOverlay.Draw(renderer, ads);
         collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);
         Raylib.BeginDrawing();
