@@ -179,9 +179,9 @@ public sealed class DesktopHost : IDisposable
     Letterbox Box()
     {
         var screen = Screen.Of(session.Runtime);
-        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
-        // The canvas keeps its 640x360: telling the engine the letterboxed size keeps its width there.
-        if (box.Width >= 1 && box.Height >= 1) screen.SetWindowSize((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var (w, h) = box.EngineWindowSize();
+        screen.SetWindowSize(w, h);
         return box;
     }
 

@@ -34,6 +34,24 @@ public class LetterboxTests
         Assert.True(box.Contains(new Vector2(640, 512)));
     }
 
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(641, 359)]
+    [InlineData(3440, 1440)]
+    [InlineData(1, 1)]
+    public void The_engine_is_told_a_window_that_keeps_its_canvas_at_640_by_360(int w, int h)
+    {
+        var box = new Letterbox(w, h, 640, 360);
+        var (ew, eh) = box.EngineWindowSize();
+        var screen = new Platformer.Engine.Screen();
+        screen.SetWindowSize(ew, eh);
+        Assert.Equal((640, 360), (screen.width, screen.height));
+        // The engine's idea of the scale (for its own pixel maths) stays within a few percent of the real one.
+        if (h >= 90) Assert.InRange(screen.scale, box.Scale * 0.97f, box.Scale * 1.03f);
+    }
+
     [Fact]
     public void A_minimised_window_does_not_divide_by_zero()
     {
