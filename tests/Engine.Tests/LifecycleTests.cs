@@ -291,4 +291,29 @@ public class LifecycleTests
         Assert.False(child.activeInHierarchy);
         Assert.True(child.activeSelf);
     }
+
+    [ExecutionOrder(100)]
+    sealed class LateProbe : Behaviour
+    {
+        public List<string> journal;
+        protected internal override void FrameStep() => journal.Add("late.frame");
+        protected internal override void AfterUpdates() => journal.Add("late.after");
+    }
+
+    [Fact]
+    public void A_late_behaviour_steps_after_every_default_one_whenever_either_was_created()
+    {
+        var (rt, run) = Fresh();
+        var journal = new List<string>();
+        Load(rt, s =>
+        {
+            s.CreateObject("late").AddComponent(new LateProbe { journal = journal });
+            s.CreateObject("a").AddComponent(new Probe { journal = journal, label = "a" });
+        });
+        // One made after the scene was built (a clone) still steps before the late one.
+        rt.ActiveScene.CreateObject("b").AddComponent(new Probe { journal = journal, label = "b" });
+        run.Run(1);
+        journal.RemoveAll(static e => !e.EndsWith(".frame") && !e.EndsWith(".after"));
+        Assert.Equal(new[] { "a.frame", "b.frame", "late.frame", "a.after", "b.after", "late.after" }, journal);
+    }
 }

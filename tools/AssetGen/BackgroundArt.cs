@@ -21,6 +21,10 @@ public static class BackgroundArt
             output.WritePng($"backgrounds/{t.Name}_far.png", FarLayer(t));
             output.WritePng($"backgrounds/{t.Name}_near.png", NearLayer(t));
         }
+        // The shore world's caves get their own set.
+        output.WritePng("backgrounds/cave_sky.png", CaveSky());
+        output.WritePng("backgrounds/cave_far.png", CaveFar());
+        output.WritePng("backgrounds/cave_near.png", CaveNear());
     }
 
     // ---------------------------------------------------------------- helpers
@@ -110,7 +114,12 @@ public static class BackgroundArt
         var c = new Canvas(Width, Height);
         if (t == WorldTheme.Castle)
         {
-            Gradient(c, 0, Height, new[] { Ink, Plum.Shade(0.5f), Purple.Shade(0.3f), Maroon.Light(0.3f), Rust });
+            // The day sky's blues turned by the castle's hue shift into a night violet, warmed by lava below.
+            Gradient(c, 0, Height, new[]
+            {
+                Ink, t.Scenery(Navy).Shade(0.5f), t.Scenery(Blue).Shade(0.35f),
+                Rgba.Lerp(t.Scenery(Azure).Shade(0.4f), Rust, 0.55f), Rust,
+            });
             var rng = new Rng(41);
             for (int i = 0; i < 140; i++)
             {
@@ -201,8 +210,8 @@ public static class BackgroundArt
         else
         {
             // Jagged mountains, then a castle skyline with lit windows.
-            Rgba far = Plum.Shade(0.4f), wall = Night, lit = Gold;
-            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, Rgba.Lerp(far, Purple, 0.3f), Purple.Shade(0.2f));
+            Rgba far = t.Scenery(Blue).Shade(0.6f), wall = Night, lit = Gold;
+            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, far, t.Scenery(Azure).Shade(0.4f));
             var rng = new Rng(23);
             int x0 = 0;
             while (x0 < Width)
@@ -421,5 +430,74 @@ public static class BackgroundArt
         }
         c.FillCircle(x, length + 4, 4, Slate);
         c.FillCircle(x - 1, length + 3, 1.5f, Grey);
+    }
+
+    // ---------------------------------------------------------------- caves (shore world)
+
+    static readonly Rgba[] Rock = WorldTheme.Shore.BodyB;
+    static readonly Rgba[] Glow = WorldTheme.Shore.TopB;
+
+    static Canvas CaveSky()
+    {
+        var c = new Canvas(Width, Height);
+        Gradient(c, 0, Height, new[] { Ink, Rock[1], Rock[2].Shade(0.3f), Rock[1] });
+        // Faint glowing specks in the far dark.
+        var rng = new Rng(61);
+        for (int i = 0; i < 70; i++)
+            c.Set(rng.Range(0, Width), rng.Range(20, 300), Glow[2].WithAlpha((byte)rng.Range(60, 160)));
+        return c;
+    }
+
+    static Canvas CaveFar()
+    {
+        var c = new Canvas(Width, Height);
+        Rgba far = Rgba.Lerp(Rock[2], Rock[1], 0.4f);
+        // Stalactites from the ceiling and a jagged floor.
+        for (int x = 0; x < Width; x++)
+        {
+            float hang = 40 + Profile(x, new[] { (5, 16f, 0.3f), (13, 10f, 1.1f), (29, 6f, 2.3f) });
+            for (int y = 0; y < hang; y++) c.Set(x, y, far);
+        }
+        Ridge(c, 285, new[] { (4, 18f, 1.2f), (11, 8f, 0.5f), (23, 4f, 2.0f) }, far, Rgba.Lerp(far, Glow[1], 0.3f));
+        // Rock columns joining ceiling and floor.
+        foreach (int cx in new[] { 120, 330, 520 })
+            Wrapped(cx, px =>
+            {
+                for (int y = 0; y < Height; y++)
+                {
+                    float w = 9 + MathF.Abs(y - 170) / 14f + MathF.Sin(y * 0.07f) * 2;
+                    c.HLine((int)(px - w), (int)(px + w), y, far);
+                    c.Set((int)(px - w), y, Rgba.Lerp(far, Glow[1], 0.25f));
+                }
+            });
+        return c;
+    }
+
+    static Canvas CaveNear()
+    {
+        var c = new Canvas(Width, Height);
+        Rgba near = Rock[1];
+        for (int x = 0; x < Width; x++)
+        {
+            float hang = 14 + Profile(x, new[] { (7, 9f, 0.9f), (17, 7f, 0.1f), (31, 4f, 1.7f) });
+            for (int y = 0; y < hang; y++) c.Set(x, y, near);
+            c.Set(x, (int)hang, Rock[2]);
+        }
+        Ridge(c, 320, new[] { (6, 12f, 2.2f), (15, 6f, 0.7f) }, near, Rock[2]);
+        // Glowing crystal clusters on the floor.
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 40 + i * 92 + Noise.Hash(i, 3, 7) % 30;
+            int ground = (int)MathF.Round(320 + Profile((int)x, new[] { (6, 12f, 2.2f), (15, 6f, 0.7f) }));
+            Wrapped(x, px =>
+            {
+                c.FillCircle(px, ground - 4, 14, Glow[1].WithAlpha(40));
+                c.FillPolygon(Glow[2], px - 6, ground + 1, px - 3, ground - 14, px, ground + 1);
+                c.FillPolygon(Glow[3], px - 1, ground + 1, px + 2, ground - 20, px + 5, ground + 1);
+                c.FillPolygon(Glow[1], px + 4, ground + 1, px + 7, ground - 9, px + 9, ground + 1);
+                c.VLine((int)px + 1, ground - 16, ground - 2, Glow[4]);
+            });
+        }
+        return c;
     }
 }

@@ -17,6 +17,11 @@ public static class EnemyArt
         output.WriteSheet("sprites", Fish());
         output.WriteSheet("sprites", Snail());
         output.WriteSheet("sprites", Boss());
+        output.WriteSheet("sprites", Humanoid(Orc));
+        output.WriteSheet("sprites", Humanoid(Skeleton));
+        output.WriteSheet("sprites", Shark());
+        output.WriteSheet("sprites", Flame());
+        output.WriteSheet("sprites", Gear());
     }
 
     // ---------------------------------------------------------------- walker: a round, horned chomper
@@ -35,10 +40,12 @@ public static class EnemyArt
         var c = new Canvas(16, 16);
         if (dead)
         {
-            c.FillEllipse(8, 13.5f, 7, 2.5f, Purple);
-            c.HLine(3, 12, 12, Pink);
-            DrawCross(c, 9, 12);
+            c.FillEllipse(8, 12.5f, 7, 3.5f, Purple);
+            c.HLine(3, 12, 10, Pink);
+            c.FillPolygon(Shell, 3, 10, 5, 10, 2, 7);
             c.Outline(Ink);
+            DrawCross(c, 8, 12);
+            DrawCross(c, 12, 12);
             return c;
         }
         int bob = frame % 2;
@@ -141,10 +148,15 @@ public static class EnemyArt
             plant.FillEllipse(hx - 1, hy - 1.5f, 2.5f, 1.8f, Lime);
             int sx = (int)(hx + 3), sy = (int)hy - 1;
             int len = shot == 2 ? 5 : 4;
-            plant.FillRect(sx, sy, len, 3, Green);
-            plant.VLine(sx + len - 1, sy - 1, sy + 3, Lime);
             plant.Outline(Ink);
-            plant.Set(sx + len - 1, sy + 1, Ink);
+            // The snout: a darker tube with a bright lip and an open mouth.
+            var snout = new Canvas(16, 24);
+            snout.FillRect(sx, sy, len, 3, Pine);
+            snout.HLine(sx, sx + len - 1, sy, Green);
+            snout.FillRect(sx + len - 1, sy - 1, 2, 5, Lime);
+            snout.Outline(Ink);
+            snout.Set(sx + len, sy + 1, Forest);
+            plant.Blit(snout, 0, 0);
             // Eye.
             plant.FillRect((int)hx - 1, (int)hy - 2, 2, 2, Cream);
             plant.Set((int)hx, (int)hy - 2, Ink);
@@ -446,6 +458,215 @@ public static class EnemyArt
             rock.Outline(Ink);
             c.Blit(rock, 0, 0);
         }
+        return c;
+    }
+
+    // ---------------------------------------------------------------- knock-down humanoids (player skeleton, 32x32)
+
+    static readonly PlayerArt.Character Orc = new()
+    {
+        Name = "orc",
+        TorsoWidth = 8, LimbSize = 3, Thigh = 2.5f, Shin = 2f, HipY = 25, ShoulderY = 18,
+        Shirt = Brown, ShirtShade = Umber, ShirtLight = Tan, Belt = Night,
+        Pants = Slate, PantsShade = Night, Boots = Umber, BootsShade = Ink.Light(0.2f),
+        Sleeve = Green, SleeveShade = Pine, Hand = Green, HandShade = Pine, Face = Green,
+        Head = new[]
+        {
+            "...hhhhh...",
+            "..hhhhhhh..",
+            ".hhgggggghh",
+            ".hgggggggg.",
+            ".hggggggeg.",
+            ".ggggggggg.",
+            ".gGggggwgwg",
+            "..GGggggggg",
+            "...GGGGGG..",
+        },
+        HeadKey = new() { ['h'] = Umber, ['g'] = Green, ['G'] = Pine, ['w'] = Cream, ['e'] = Ink },
+        Eye = (8, 4), HeadX = -5, HeadY = 9,
+    };
+
+    static readonly PlayerArt.Character Skeleton = new()
+    {
+        Name = "skeleton",
+        TorsoWidth = 5, LimbSize = 2, Thigh = 3f, Shin = 2.5f, HipY = 25, ShoulderY = 19,
+        Shirt = Night, ShirtShade = Ink, ShirtLight = Slate, Belt = Shell,
+        Pants = Shell, PantsShade = Sand, Boots = Sand, BootsShade = Clay,
+        Sleeve = Shell, SleeveShade = Sand, Hand = Shell, HandShade = Sand, Face = Ink, EyeColour = Scarlet,
+        Extra = Ribs,
+        Head = new[]
+        {
+            "...wWWWw...",
+            "..wWWWWWw..",
+            ".wWWWWWWWw.",
+            ".wWWWkkkWW.",
+            ".wWWWkkkWW.",
+            ".wWWWWWWWw.",
+            "..wWWWWkWW.",
+            "...wkWkWk..",
+            "...wWWWWW..",
+        },
+        HeadKey = new() { ['w'] = Sand, ['W'] = Shell, ['k'] = Ink, ['t'] = Cream },
+        Eye = (7, 3), HeadX = -5, HeadY = 10,
+    };
+
+    static void Ribs(Canvas c, PlayerArt.Pose p, (float x, float y) neck, bool front)
+    {
+        if (!front) return;
+        int x = (int)MathF.Round(neck.x), y = (int)MathF.Round(neck.y);
+        for (int i = 1; i <= 5; i += 2) c.HLine(x - 2, x + 2, y + i, Shell);
+        c.VLine(x - 2, y + 1, y + 5, Sand);
+    }
+
+    /// <summary>walk, hurt, knocked (lying on its back), wake (getting up), dead.</summary>
+    static SpriteSheet Humanoid(PlayerArt.Character ch)
+    {
+        var sheet = new SpriteSheet("enemy_" + ch.Name, PlayerArt.Cell, PlayerArt.Cell) { Columns = 8 };
+        sheet.AddClip("walk", 8, true, PlayerArt.Run().Select(p => PlayerArt.Draw(ch, p)));
+        var hurt = PlayerArt.Hurt();
+        sheet.AddClip("hurt", 10, false, hurt.Select(p => PlayerArt.Draw(ch, p)));
+        var down = hurt[0].Copy();
+        down.Eyes = PlayerArt.Eyes.Squeeze;
+        var lying = LyingDown(PlayerArt.Draw(ch, down));
+        sheet.AddClip("knocked", 4, true, new[] { lying, lying.Shifted(0, 1) });
+        var crouch = PlayerArt.Finish()[0];
+        crouch.Eyes = PlayerArt.Eyes.Blink;
+        sheet.AddClip("wake", 6, false, new[] { lying, PlayerArt.Draw(ch, crouch), PlayerArt.Draw(ch, PlayerArt.Idle()[0]) });
+        var dead = hurt[0].Copy();
+        dead.Eyes = PlayerArt.Eyes.Cross;
+        sheet.AddClip("dead", 1, false, new[] { LyingDown(PlayerArt.Draw(ch, dead)) });
+        return sheet;
+    }
+
+    /// <summary>Turns a standing frame onto its back, resting on the bottom row.</summary>
+    static Canvas LyingDown(Canvas standing)
+    {
+        var turned = new Canvas(standing.Width, standing.Height);
+        turned.BlitRotated(standing, 0, 0, 3);
+        int bottom = 0, left = turned.Width, right = 0;
+        for (int y = 0; y < turned.Height; y++)
+            for (int x = 0; x < turned.Width; x++)
+                if (turned.IsOpaque(x, y)) { bottom = Math.Max(bottom, y); left = Math.Min(left, x); right = Math.Max(right, x); }
+        return turned.Shifted((turned.Width - 1 - right - left) / 2, turned.Height - 1 - bottom);
+    }
+
+    // ---------------------------------------------------------------- shark, flame, gear
+
+    static SpriteSheet Shark()
+    {
+        var sheet = new SpriteSheet("enemy_shark", 32, 16) { PivotX = 0.5f, PivotY = 0.5f };
+        sheet.AddClip("swim", 8, true, Enumerable.Range(0, 4).Select(f => SharkFrame(f, false)));
+        sheet.AddClip("bite", 10, false, new[] { SharkFrame(0, true), SharkFrame(1, false) });
+        sheet.AddClip("dead", 1, false, new[] { Flipped(SharkFrame(0, false)) });
+        return sheet;
+    }
+
+    static Canvas Flipped(Canvas c)
+    {
+        var f = new Canvas(c.Width, c.Height);
+        f.Blit(c, 0, 0, flipY: true);
+        return f;
+    }
+
+    static Canvas SharkFrame(int f, bool bite)
+    {
+        var c = new Canvas(32, 16);
+        int[] tail = { 0, 1, 0, -1 };
+        var b = new Canvas(32, 16);
+        b.FillPolygon(Slate, 8, 8, 1, 2 + tail[f], 3, 8, 1, 14 + tail[f]);
+        b.FillEllipse(17, 8.5f, 11, 4.5f, Grey);
+        b.FillEllipse(18, 10.5f, 9, 2.2f, Mist);
+        b.FillPolygon(Slate, 14, 5, 18, -1, 21, 5);
+        b.FillPolygon(Slate, 16, 12, 19, 15, 21, 12);
+        b.HLine(9, 26, 6, Silver);
+        if (bite) b.FillPolygon(Rgba.Clear, 22, 10, 31, 8, 31, 13);
+        b.Outline(Ink);
+        c.Blit(b, 0, 0);
+        c.FillRect(23, 6, 2, 2, Ink);
+        c.Set(23, 6, Cream);
+        if (bite)
+        {
+            c.Set(25, 10, Cream); c.Set(27, 10, Cream); c.Set(26, 12, Cream); c.Set(28, 12, Cream);
+        }
+        else
+        {
+            c.HLine(22, 27, 10, Ink);
+            c.Set(23, 11, Cream); c.Set(25, 11, Cream);
+        }
+        c.VLine(12, 7, 9, Slate); c.VLine(14, 7, 9, Slate);
+        return c;
+    }
+
+    static SpriteSheet Flame()
+    {
+        var sheet = new SpriteSheet("flame", 16, 24);
+        sheet.AddClip("burn", 12, true, Enumerable.Range(0, 4).Select(f => FlameFrame(f, 1f)));
+        sheet.AddClip("start", 12, false, new[] { FlameFrame(0, 0.35f), FlameFrame(1, 0.7f) });
+        return sheet;
+    }
+
+    /// <summary>A licking flame standing on the bottom row; size scales its height.</summary>
+    static Canvas FlameFrame(int f, float size)
+    {
+        var c = new Canvas(16, 24);
+        float h = 20 * size;
+        (float w, Rgba col)[] layers = { (6f, Scarlet), (4.6f, Orange), (3.2f, Gold), (1.8f, Lemon) };
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var (w, col) = layers[l];
+            float lh = h * (1 - l * 0.18f);
+            for (int y = 0; y < 24; y++)
+            {
+                float up = 23 - y;
+                if (up > lh) continue;
+                float t = up / lh;
+                float sway = MathF.Sin(t * 5 + f * MathF.PI / 2) * 1.6f * t;
+                float half = w * MathF.Sqrt(1 - t) * (t < 0.2f ? 0.7f + t * 1.5f : 1);
+                for (int x = 0; x < 16; x++)
+                    if (MathF.Abs(x + 0.5f - 8 - sway) <= half) c.Set(x, y, col);
+            }
+        }
+        // Embers.
+        int[] ex = { 4, 11, 6, 10 };
+        c.Set(ex[f], (int)(23 - h - 1 - f % 2), Gold);
+        c.Outline(Maroon);
+        return c;
+    }
+
+    static SpriteSheet Gear()
+    {
+        var sheet = new SpriteSheet("gear", 32, 32) { PivotX = 0.5f, PivotY = 0.5f };
+        sheet.AddClip("spin", 12, true, Enumerable.Range(0, 4).Select(GearFrame));
+        return sheet;
+    }
+
+    static Canvas GearFrame(int f)
+    {
+        var c = new Canvas(32, 32);
+        int teeth = 8;
+        float step = MathF.PI * 2 / teeth;
+        float rot = f * step / 4;
+        for (int k = 0; k < teeth; k++)
+        {
+            float a = rot + k * step;
+            float ca = MathF.Cos(a), sa = MathF.Sin(a), ct = MathF.Cos(a + MathF.PI / 2), st = MathF.Sin(a + MathF.PI / 2);
+            float r0 = 10, r1 = 15, hw = 2.6f;
+            c.FillPolygon(Grey,
+                16 + ca * r0 - ct * hw, 16 + sa * r0 - st * hw,
+                16 + ca * r1 - ct * hw * 0.7f, 16 + sa * r1 - st * hw * 0.7f,
+                16 + ca * r1 + ct * hw * 0.7f, 16 + sa * r1 + st * hw * 0.7f,
+                16 + ca * r0 + ct * hw, 16 + sa * r0 + st * hw);
+        }
+        c.FillCircle(16, 16, 11.5f, Grey);
+        c.FillCircle(15, 15, 9, Silver);
+        c.FillCircle(16, 16, 4.5f, Slate);
+        c.FillCircle(16, 16, 2, Ink);
+        for (int k = 0; k < 4; k++)
+        {
+            float a = rot + k * MathF.PI / 2 + 0.4f;
+            c.FillCircle(16 + MathF.Cos(a) * 7, 16 + MathF.Sin(a) * 7, 1.3f, Slate);
+        }
+        c.Outline(Ink);
         return c;
     }
 }

@@ -15,6 +15,7 @@ public static class ItemArt
         output.WriteSheet("sprites", FinishFlag());
         output.WriteSheet("sprites", Platform());
         output.WriteSheet("sprites", Effects());
+        output.WriteSheet("sprites", Explosives());
     }
 
     static Canvas C16() => new(16, 16);
@@ -530,6 +531,57 @@ public static class ItemArt
         c.FillCircle(18 + apart, 17 - rise, grow * 0.85f, Mist);
         if (f < 3) c.FillCircle(16, 14 - rise, grow * 0.7f, Mist);
         c.Outline(Grey.WithAlpha(200));
+        return c;
+    }
+
+    // ---------------------------------------------------------------- bombs and mines (bottom pivot)
+
+    static SpriteSheet Explosives()
+    {
+        var sheet = new SpriteSheet("explosives", 16, 16);
+        sheet.AddClip("bomb", 12, true, Enumerable.Range(0, 4).Select(f => Bomb(f, false)));
+        sheet.AddClip("bomb_warning", 14, true, new[] { Bomb(0, true), Bomb(2, false) });
+        sheet.AddClip("mine", 3, true, new[] { Mine(false), Mine(true) });
+        return sheet;
+    }
+
+    static Canvas Bomb(int f, bool hot)
+    {
+        var c = C16();
+        var b = new Canvas(16, 16);
+        b.FillCircle(7.5f, 10, 5.5f, hot ? Scarlet : Night);
+        b.FillCircle(6, 8.5f, 2, hot ? Salmon : Slate);
+        b.Set(5, 7, hot ? Cream : Grey);
+        b.FillRect(7, 3, 3, 2, Grey);
+        b.Outline(Ink);
+        c.Blit(b, 0, 0);
+        // Fuse with a spark that crackles.
+        c.Line(9, 3, 11, 1, Tan);
+        (int x, int y)[][] sparks =
+        {
+            new[] { (12, 0), (13, 1) },
+            new[] { (12, 1), (11, 0), (13, 0) },
+            new[] { (13, 1), (12, 0), (14, 2) },
+            new[] { (12, 0) },
+        };
+        c.Set(12, 1, Lemon);
+        foreach (var (x, y) in sparks[f]) c.Set(x, y, f % 2 == 0 ? Gold : Cream);
+        return c;
+    }
+
+    static Canvas Mine(bool lit)
+    {
+        var c = C16();
+        var m = new Canvas(16, 16);
+        m.FillEllipse(8, 12, 6, 3.5f, Slate);
+        m.FillEllipse(7, 11, 3, 1.5f, Grey);
+        m.FillRect(7, 7, 2, 2, Grey);
+        m.FillRect(2, 14, 12, 2, Night);
+        m.Outline(Ink);
+        c.Blit(m, 0, 0);
+        c.Set(7, 6, lit ? Scarlet : Maroon);
+        c.Set(8, 6, lit ? Salmon : Maroon);
+        if (lit) { c.Set(6, 5, Scarlet.WithAlpha(140)); c.Set(9, 5, Scarlet.WithAlpha(140)); c.Set(7, 4, Scarlet.WithAlpha(140)); c.Set(8, 4, Scarlet.WithAlpha(140)); }
         return c;
     }
 }

@@ -58,7 +58,7 @@ public static class Json
     public static string Number(double d)
     {
         if (double.IsNaN(d) || double.IsInfinity(d)) throw new ArgumentException("non-finite number");
-        return Math.Round(d, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        return Math.Round(d, 6).ToString("0.######", CultureInfo.InvariantCulture);
     }
 
     static void WriteObject(StringBuilder sb, JsonObject o, int depth)

@@ -181,9 +181,9 @@ public static class Music
             var chord = Ch(chords[bar]);
             int root = chord.Midi(2);
             if (root < SoundBank.Midi("E2")) root += 12;
-            int third = root + chord.Tones[1], fifth = root + 7;
-            // Walking quarter-note bass.
-            int[] walk = { root, fifth, root + 12, third + 12 < root + 17 ? third + 12 : fifth };
+            int fifth = root + 7;
+            // Walking quarter-note bass: root, fifth, octave, tenth.
+            int[] walk = { root, fifth, root + 12, root + 12 + chord.Tones[1] };
             for (int q = 0; q < 4; q++)
                 song.Out.Add(song.Time(bar * 16 + q * 4), new Tone { Wave = Wave.Triangle, Freq = Synth.NoteFreq(walk[q]), Gate = song.StepSeconds * 3.2, Env = new(0.004, 0.1, 0.7, 0.06), Volume = 0.34 });
 

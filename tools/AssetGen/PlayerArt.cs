@@ -47,6 +47,10 @@ public static class PlayerArt
         public int HipY = 25;
         public int ShoulderY = 19;
         public Rgba Shirt, ShirtShade, ShirtLight, Belt, Pants, PantsShade, Boots, BootsShade, Sleeve, SleeveShade;
+        public Rgba Hand = Skin, HandShade = SkinShade;
+        /// <summary>The colour under the eye, restored before the expression is drawn.</summary>
+        public Rgba Face = Skin;
+        public Rgba EyeColour = Ink;
         public string[] Head;
         public Dictionary<char, Rgba> HeadKey;
         public (int x, int y) Eye;      // top pixel of the eye inside the head pattern
@@ -181,7 +185,7 @@ public static class PlayerArt
 
     static Pose Stand() => new();
 
-    static Pose[] Idle()
+    public static Pose[] Idle()
     {
         var a = Stand();
         var b = Stand(); b.Breath = 1; b.NearArm = new(10, 18); b.Cloth = 0.25f;
@@ -190,7 +194,7 @@ public static class PlayerArt
         return new[] { a, b, c, d };
     }
 
-    static Pose[] Run()
+    public static Pose[] Run()
     {
         // Three key poses; the second half of the cycle swaps the legs and arms.
         var keys = new[]
@@ -212,8 +216,8 @@ public static class PlayerArt
                     Lean = 1,
                     NearLeg = near,
                     FarLeg = far,
-                    NearArm = swing > 0 ? new Limb(-45, -20) : new Limb(45, 100),
-                    FarArm = swing > 0 ? new Limb(40, 95) : new Limb(-40, -15),
+                    NearArm = swing > 0 ? new Limb(-45, -20) : new Limb(40, 125),
+                    FarArm = swing > 0 ? new Limb(35, 120) : new Limb(-40, -15),
                     Cloth = (half * 3 + k) / 6f,
                 };
                 poses.Add(p);
@@ -221,7 +225,7 @@ public static class PlayerArt
         return poses.ToArray();
     }
 
-    static Pose[] Jump()
+    public static Pose[] Jump()
     {
         var a = new Pose
         {
@@ -232,7 +236,7 @@ public static class PlayerArt
         return new[] { a, b };
     }
 
-    static Pose[] Fall()
+    public static Pose[] Fall()
     {
         var a = new Pose
         {
@@ -294,7 +298,7 @@ public static class PlayerArt
         return new[] { aim, fire, settle };
     }
 
-    static Pose[] Hurt()
+    public static Pose[] Hurt()
     {
         var a = new Pose
         {
@@ -305,7 +309,7 @@ public static class PlayerArt
         return new[] { a, b };
     }
 
-    static Pose[] Dead()
+    public static Pose[] Dead()
     {
         var a = new Pose
         {
@@ -316,7 +320,7 @@ public static class PlayerArt
         return new[] { a, b };
     }
 
-    static Pose[] Finish()
+    public static Pose[] Finish()
     {
         var crouch = new Pose { Breath = 1, Y = 0, NearLeg = new(35, -15), FarLeg = new(25, -20), NearArm = new(30, 60), FarArm = new(-20, 10), Eyes = Eyes.Blink, Cloth = 0f };
         var up = new Pose { Y = -3, NearLeg = new(15, -10), FarLeg = new(-15, -30), NearArm = new(130, 172), FarArm = new(-40, -10), Cloth = 0.3f, Eyes = Eyes.Blink };
@@ -355,7 +359,7 @@ public static class PlayerArt
         ch.Extra?.Invoke(body, p, neck, false);
 
         // Far limbs first, in darker colours.
-        DrawArm(body, ch, p.FarArm, (neck.x - 1.5f, shoulderY + 1.5f), ch.SleeveShade, SkinShade, p, false);
+        DrawArm(body, ch, p.FarArm, (neck.x - 1.5f, shoulderY + 1.5f), ch.SleeveShade, ch.HandShade, p, false);
         DrawLeg(body, ch, p.FarLeg, (hip.x - 1f, hip.y), ch.PantsShade, ch.BootsShade);
 
         DrawTorso(body, ch, bx, neck.x, shoulderY, hipY);
@@ -370,7 +374,7 @@ public static class PlayerArt
         ch.Extra?.Invoke(body, p, neck, true);
 
         var arm = new Canvas(Cell, Cell);
-        var hand = DrawArm(arm, ch, p.NearArm, (neck.x + 1.5f, shoulderY + 1.5f), ch.Sleeve, Skin, p, true);
+        var hand = DrawArm(arm, ch, p.NearArm, (neck.x + 1.5f, shoulderY + 1.5f), ch.Sleeve, ch.Hand, p, true);
         if (p.Item != Held.None) DrawItem(arm, p, hand);
         arm.Outline(Ink);
         body.Blit(arm, 0, 0);
@@ -445,7 +449,7 @@ public static class PlayerArt
     {
         var elbow = Along(shoulder, arm.Upper, ch.UpperArm);
         var hand = Along(elbow, arm.Lower, ch.Forearm);
-        int s = ch.LimbSize == 3 ? 2 : 2;
+        const int s = 2;
         Segment(c, shoulder, elbow, s, sleeve);
         Segment(c, elbow, hand, s, skin);
         var (hx, hy) = Px(hand, 2);
@@ -464,27 +468,27 @@ public static class PlayerArt
         int hy = (int)MathF.Round(neck.y) - (ch.ShoulderY - ch.HeadY);
         c.Pattern(hx, hy, ch.Head, ch.HeadKey);
         int ex = hx + ch.Eye.x, ey = hy + ch.Eye.y;
-        Rgba skin = Skin;
+        Rgba skin = ch.Face, eye = ch.EyeColour;
         // Clear the drawn eye, then draw the expression.
         c.Set(ex, ey, skin);
         c.Set(ex, ey + 1, skin);
         switch (p.Eyes)
         {
             case Eyes.Open:
-                c.Set(ex, ey, Ink); c.Set(ex, ey + 1, Ink);
+                c.Set(ex, ey, eye); c.Set(ex, ey + 1, eye);
                 break;
             case Eyes.Wide:
-                c.Set(ex, ey, Ink); c.Set(ex, ey + 1, Ink); c.Set(ex - 1, ey, Cream);
+                c.Set(ex, ey, eye); c.Set(ex, ey + 1, eye); c.Set(ex - 1, ey, Cream);
                 break;
             case Eyes.Blink:
-                c.Set(ex, ey + 1, Ink); c.Set(ex - 1, ey + 1, Ink);
+                c.Set(ex, ey + 1, eye); c.Set(ex - 1, ey + 1, eye);
                 break;
             case Eyes.Squeeze:
-                c.Set(ex - 1, ey, Ink); c.Set(ex, ey + 1, Ink); c.Set(ex - 1, ey + 2, Ink);
+                c.Set(ex - 1, ey, eye); c.Set(ex, ey + 1, eye); c.Set(ex - 1, ey + 2, eye);
                 break;
             case Eyes.Cross:
-                c.Set(ex - 1, ey, Ink); c.Set(ex, ey + 1, Ink); c.Set(ex - 1, ey + 2, Ink);
-                c.Set(ex + 1, ey, Ink); c.Set(ex + 1, ey + 2, Ink);
+                c.Set(ex - 1, ey, eye); c.Set(ex, ey + 1, eye); c.Set(ex - 1, ey + 2, eye);
+                c.Set(ex + 1, ey, eye); c.Set(ex + 1, ey + 2, eye);
                 break;
         }
     }
@@ -561,7 +565,6 @@ public static class PlayerArt
     {
         if (front) return;
         // A scarf tail streaming behind the head; it waves with the cloth phase.
-        float wave = MathF.Sin(p.Cloth * MathF.PI * 2);
         int x = (int)MathF.Round(neck.x) - 3, y = (int)MathF.Round(neck.y) - 3;
         for (int i = 0; i < 6; i++)
         {
@@ -569,7 +572,6 @@ public static class PlayerArt
             c.Set(x - i, yy, i < 3 ? Gold : Orange);
             c.Set(x - i, yy + 1, i < 3 ? Orange : Rust);
         }
-        _ = wave;
     }
 
     static void StrongCape(Canvas c, Pose p, (float x, float y) neck, bool front)

@@ -11,8 +11,19 @@ public static class Preview
     public static void Write(ContentOutput output, string dir, bool sounds)
     {
         Directory.CreateDirectory(dir);
+        var all = new List<Canvas>();
         foreach (var (folder, sheet) in output.Sheets)
-            File.WriteAllBytes(Path.Combine(dir, $"{folder}_{sheet.Name}.png"), Png.Encode(ContactSheet(sheet)));
+        {
+            var contact = ContactSheet(sheet);
+            all.Add(contact);
+            File.WriteAllBytes(Path.Combine(dir, $"{folder}_{sheet.Name}.png"), Png.Encode(contact));
+        }
+        // Every sheet in one image, for a single look over the whole cast.
+        var combined = new Canvas(all.Max(a => a.Width), all.Sum(a => a.Height + 8));
+        combined.Clear(Rgba.Hex("202028"));
+        int y = 0;
+        foreach (var contact in all) { combined.Blit(contact, 0, y); y += contact.Height + 8; }
+        File.WriteAllBytes(Path.Combine(dir, "contact_all.png"), Png.Encode(combined));
         foreach (var (path, image) in output.Images)
         {
             if (output.Sheets.Any(s => path == $"{s.folder}/{s.sheet.Name}.png")) continue;
@@ -21,7 +32,8 @@ public static class Preview
             File.WriteAllBytes(Path.Combine(dir, path.Replace('/', '_')), Png.Encode(bg.Scaled(image.Width <= 320 ? 4 : 2)));
         }
         foreach (var world in WorldTheme.All)
-            File.WriteAllBytes(Path.Combine(dir, $"scene_{world.Name}.png"), Png.Encode(Scene(output, world).Scaled(2)));
+            File.WriteAllBytes(Path.Combine(dir, $"scene_{world.Name}.png"), Png.Encode(Scene(output, world, world.Name).Scaled(2)));
+        File.WriteAllBytes(Path.Combine(dir, "scene_cave.png"), Png.Encode(Scene(output, WorldTheme.Shore, "cave").Scaled(2)));
         File.WriteAllBytes(Path.Combine(dir, "ui_mock.png"), Png.Encode(UiMock(output).Scaled(2)));
         if (!sounds) return;
         foreach (var (path, sound) in output.Sounds)
@@ -32,14 +44,14 @@ public static class Preview
     /// A mock 640x360 screen of a world: its three layers (scrolled so the horizontal seams show), a strip
     /// of terrain using most tile kinds, and a few characters and items standing on it.
     /// </summary>
-    static Canvas Scene(ContentOutput output, WorldTheme world)
+    static Canvas Scene(ContentOutput output, WorldTheme world, string backdrop)
     {
         Canvas Image(string path) => output.Images.First(i => i.path == path).image;
         SpriteSheet Sheet(string name) => output.Sheets.First(s => s.sheet.Name == name).sheet;
         var screen = new Canvas(640, 360);
-        var sky = Image($"backgrounds/{world.Name}_sky.png");
-        var far = Image($"backgrounds/{world.Name}_far.png");
-        var near = Image($"backgrounds/{world.Name}_near.png");
+        var sky = Image($"backgrounds/{backdrop}_sky.png");
+        var far = Image($"backgrounds/{backdrop}_far.png");
+        var near = Image($"backgrounds/{backdrop}_near.png");
         foreach (var (layer, offset) in new[] { (sky, 100), (far, 250), (near, 420) })
         {
             screen.Blit(layer, -offset, 0);
@@ -151,13 +163,11 @@ public static class Preview
         Text("Choose a world", 320 - TextWidth("Choose a world") / 2, 134, Palette.Lemon);
         var buttons = Sheet("buttons");
         string[] labels = { "Meadow", "Shore", "Castle" };
-        string[] states = { "normal", "hover", "disabled" };
         for (int i = 0; i < 3; i++)
         {
             var btn = Canvas9(buttons.Frames[i == 0 ? 0 : i == 1 ? 1 : 3], UiArt.ButtonBorder, 140, 24);
             screen.Blit(btn, 250, 160 + i * 34);
             Text(labels[i], 320 - TextWidth(labels[i]) / 2, 165 + i * 34, i == 2 ? Palette.Mist : Palette.Cream);
-            _ = states;
         }
         var lockImg = Image("ui/lock.png");
         screen.Blit(lockImg, 396, 156 + 2 * 34);

@@ -51,6 +51,12 @@ public static class SoundBank
         ("game_over", GameOver, 0.8),
     };
 
+    /// <summary>Effects meant to loop (the player's wall-slide scrape); seamless like the music.</summary>
+    static readonly List<(string name, Func<Synth> make, double peak)> Loops = new()
+    {
+        ("wall_slide", WallSlide, 0.45),
+    };
+
     public static void Write(ContentOutput output)
     {
         var clips = new JsonObject();
@@ -61,6 +67,13 @@ public static class SoundBank
             s.Normalize(peak);
             output.WriteSound($"sounds/{name}.wav", s);
             clips[name] = new JsonObject { ["file"] = name + ".wav", ["length"] = Math.Round(s.Seconds, 3), ["loop"] = false, ["kind"] = "sfx" };
+        }
+        foreach (var (name, make, peak) in Loops)
+        {
+            var s = make();
+            s.Normalize(peak);
+            output.WriteSound($"sounds/{name}.wav", s);
+            clips[name] = new JsonObject { ["file"] = name + ".wav", ["length"] = Math.Round(s.Seconds, 3), ["loop"] = true, ["kind"] = "sfx" };
         }
         foreach (var (name, track) in Music.Tracks())
         {
@@ -83,6 +96,17 @@ public static class SoundBank
         var s = new Synth(0.3);
         s.Add(0, new Tone { Wave = Wave.Pulse25, Freq = 280, FreqEnd = 720, SlideTime = 0.14, Gate = 0.12, Env = new(0.002, 0.12, 0.35, 0.08), Volume = 0.5, LowPass = 5000 });
         s.Add(0, new Tone { Wave = Wave.Triangle, Freq = 140, FreqEnd = 360, Gate = 0.1, Env = new(0.002, 0.1, 0.2, 0.05), Volume = 0.35 });
+        return s;
+    }
+
+    static Synth WallSlide()
+    {
+        // Filtered noise with a grainy scrape every sixteenth of a second. The long note's release wraps
+        // onto its own attack at the start, so the loop point is a crossfade rather than a cut.
+        var s = new Synth((int)(0.5 * Synth.SampleRate), wrap: true);
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 3500, Gate = 0.5, Env = new(0.06, 0, 1, 0.06), Volume = 0.35, LowPass = 2200 });
+        for (int i = 0; i < 8; i++)
+            s.Add(i * 0.0625, new Tone { Wave = Wave.Noise, Freq = 7000, Gate = 0.02, Env = new(0.004, 0.02, 0, 0.02), Volume = 0.2 + 0.05 * (i % 3), LowPass = 5000 });
         return s;
     }
 
@@ -129,7 +153,7 @@ public static class SoundBank
         string[] fall = { "A5", "F5", "D5", "B4", "G4", "E4", "C4" };
         for (int i = 0; i < fall.Length; i++)
             s.Add(0.22 + i * 0.12, new Tone { Wave = Wave.Pulse25, Freq = F(fall[i]), FreqEnd = F(fall[i]) * 0.94, Gate = 0.1, Env = new(0.002, 0.08, 0.5, 0.04), Volume = 0.3, VibratoDepth = 0.4, VibratoRate = 12, LowPass = 4500 });
-        s.Add(0.22, new Tone { Wave = Wave.Triangle, Freq = F("A3"), FreqEnd = F("A1"), Gate = 0.95, Env = new(0.01, 0.2, 0.7, 0.2), Volume = 0.45 });
+        s.Add(0.22, new Tone { Wave = Wave.Triangle, Freq = F("A3"), FreqEnd = F("A1"), Gate = 0.95, Env = new(0.01, 0.2, 0.7, 0.2), Volume = 0.25 });
         return s;
     }
 

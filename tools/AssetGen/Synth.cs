@@ -135,6 +135,8 @@ public sealed class Synth
                     v = phase < duty ? 1 : -1;
                     v += PolyBlep(phase, dt);
                     v -= PolyBlep((phase - duty + 1) % 1, dt);
+                    // Narrow pulses are not centred on zero; remove the offset so envelopes do not thump.
+                    v -= 2 * duty - 1;
                     break;
             }
             if (n.LowPass > 0)

@@ -156,15 +156,13 @@ public static class TilesetArt
                 int dLeft = p.Left ? x : 99, dRight = p.Right ? Tile - 1 - x : 99, dBottom = p.Bottom ? Tile - 1 - y : 99;
                 // Rounded outer corners.
                 if (Math.Min(dTop, dBottom) == 0 && Math.Min(dLeft, dRight) == 0) continue;
-                int corner = 99;
                 switch (p.Concave)
                 {
-                    case Corner.TopLeft: corner = Math.Max(x, y) <= 1 ? x + y : 99; dTop = x + y <= 2 ? y : 99; break;
-                    case Corner.TopRight: corner = Math.Max(15 - x, y) <= 1 ? 15 - x + y : 99; dTop = 15 - x + y <= 2 ? y : 99; break;
+                    case Corner.TopLeft: dTop = x + y <= 2 ? y : 99; break;
+                    case Corner.TopRight: dTop = 15 - x + y <= 2 ? y : 99; break;
                     case Corner.BottomLeft: dBottom = x + (15 - y) <= 1 ? 15 - y : 99; break;
                     case Corner.BottomRight: dBottom = 15 - x + (15 - y) <= 1 ? 15 - y : 99; break;
                 }
-                _ = corner;
                 int slopeExtra = p.Surface is Surface.Up45 or Surface.Down45 ? 2 : p.Surface == Surface.Flat ? 0 : 1;
                 c.Set(x, y, Paint(style, top, body, x, y, dTop, dLeft, dRight, dBottom, seed + p.Variant * 101, p.Variant, slopeExtra));
             }
@@ -299,7 +297,7 @@ public static class TilesetArt
     static Rgba VolcanicBody(Rgba[] body, Rgba[] top, int x, int y, int seed, int variant)
     {
         // Glowing veins: a wandering line per tile that wraps horizontally.
-        float v = MathF.Sin((x + variant * 5) * 0.8f) * 2 + 8 + variant;
+        float v = MathF.Sin((x + variant * 5) * MathF.PI * 2 / 8) * 2 + 8 + variant;
         if (MathF.Abs(y - v) < 0.6f && x % 7 != 3) return top[1];
         if (MathF.Abs(y - v) < 1.2f && x % 7 != 3 && Noise.Hash(x, y, seed) % 2 == 0) return top[0];
         float n = Noise.Value(x / 2, y / 2, seed);
@@ -342,7 +340,7 @@ public static class TilesetArt
     static Canvas Ledge(WorldTheme t, bool left, bool right)
     {
         var c = new Canvas(Tile, Tile);
-        Rgba[] s = t == WorldTheme.Castle ? t.TopA : t == WorldTheme.Shore ? t.BodyB : t.BodyB;
+        Rgba[] s = t == WorldTheme.Castle ? t.TopA : t.BodyB;
         Rgba hi = s[3], mid = s[2], lo = s[1];
         for (int x = 0; x < Tile; x++)
         {
@@ -417,9 +415,11 @@ public static class TilesetArt
         var l = t.Liquid;
         if (t.LiquidIsLava)
         {
-            float n = MathF.Sin(x * 0.7f + y * 0.5f + frame * 1.57f) + MathF.Sin(y * 0.9f - x * 0.3f);
-            if (n > 1.3f) return l[3];
-            if (n < -1.2f) return l[1];
+            // Frequencies are whole cycles per tile, so lava tiles join without seams.
+            const float k = MathF.PI * 2 / 16;
+            float n = MathF.Sin((x + y) * k + frame * MathF.PI / 2) + MathF.Sin((2 * y - x) * k + 1.3f) * 0.8f;
+            if (n > 1.25f) return (x + y) % 5 == 0 ? l[4] : l[3];
+            if (n < -1.1f) return l[1];
             return l[2];
         }
         if ((y == 7 && (x + frame * 2) % 16 < 3) || (y == 12 && (x + 8 - frame * 2 + 32) % 16 < 2)) return l[3];
@@ -624,14 +624,12 @@ public static class TilesetArt
     static Canvas Starfish()
     {
         var c = new Canvas(Tile, Tile);
-        var centre = (x: 8f, y: 11f);
         for (int k = 0; k < 5; k++)
         {
             float a = -MathF.PI / 2 + k * MathF.PI * 2 / 5;
             c.ThickLine(8, 11, (int)MathF.Round(8 + MathF.Cos(a) * 4.5f), (int)MathF.Round(11 + MathF.Sin(a) * 4f), 2, Orange);
         }
         c.Set(8, 11, Gold); c.Set(8, 9, Gold);
-        _ = centre;
         c.Outline(Ink);
         return c;
     }

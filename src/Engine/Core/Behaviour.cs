@@ -100,6 +100,19 @@ public abstract class Behaviour : Component
     public T FindFirst<T>() where T : class => Scene.FindFirst<T>();
 }
 
+/// <summary>
+/// Where a behaviour type runs among the others in each step of the frame: lower first, equal ones in
+/// creation order (default 0). A camera that must see where everything moved to this frame runs late.
+/// A late behaviour should not create behaviours of a lower order in its own steps: they are placed
+/// before it in the running step.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute : Attribute
+{
+    public ExecutionOrderAttribute(int order) => this.order = order;
+    public int order { get; }
+}
+
 /// <summary>Which lifecycle steps a behaviour type overrides, so the loop skips the empty ones.</summary>
 internal sealed class BehaviourHooks
 {
@@ -107,6 +120,7 @@ internal sealed class BehaviourHooks
     static readonly object gate = new();
 
     public bool frameStep, afterUpdates, physicsStep, triggers, collisions;
+    public int order;
 
     public static BehaviourHooks For(Type type)
     {
@@ -121,6 +135,7 @@ internal sealed class BehaviourHooks
                 triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay))
                            || Overrides(type, nameof(Behaviour.OnTriggerExit)),
                 collisions = Overrides(type, nameof(Behaviour.OnCollisionEnter)),
+                order = ((ExecutionOrderAttribute)Attribute.GetCustomAttribute(type, typeof(ExecutionOrderAttribute), true))?.order ?? 0,
             };
             cache[type] = h;
             return h;

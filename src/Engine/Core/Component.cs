@@ -21,6 +21,9 @@ public abstract class Component
         set => SceneObject.position = value;
     }
 
+    /// <summary>The 2D physics world of this component's scene (ray casts, overlaps, bodies).</summary>
+    public PhysicsWorld Physics => PhysicsWorld.Of(Scene);
+
     public bool isDestroyed => SceneObject == null || SceneObject.isDestroyed;
 
     public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -2,7 +2,8 @@ namespace Platformer.Engine;
 
 public enum LogKind { Message, Error }
 
-public readonly record struct LogEntry(LogKind Kind, string Text);
+/// <summary>A log line; <see cref="Context"/> is the object it is about, when the writer named one.</summary>
+public readonly record struct LogEntry(LogKind Kind, string Text, SceneObject Context = null);
 
 /// <summary>
 /// The game's two kinds of log line. Safe to call from any thread: advertising callbacks arrive off the
@@ -20,6 +21,8 @@ public sealed class Log
 
     public void Message(string text) => Write(LogKind.Message, text);
     public void Error(string text) => Write(LogKind.Error, text);
+    /// <summary>An error about <paramref name="context"/> (an authoring slip on that object).</summary>
+    public void Error(string text, SceneObject context) => Write(LogKind.Error, text, context);
 
     public event Action<LogEntry> Written
     {
@@ -27,9 +30,9 @@ public sealed class Log
         remove { lock (gate) listeners -= value; }
     }
 
-    void Write(LogKind kind, string text)
+    void Write(LogKind kind, string text, SceneObject context = null)
     {
-        var entry = new LogEntry(kind, text ?? "");
+        var entry = new LogEntry(kind, text ?? "", context);
         Action<LogEntry> copy;
         lock (gate)
         {

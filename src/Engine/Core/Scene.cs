@@ -17,6 +17,7 @@ namespace Platformer.Engine;
 /// <item>Presentation systems (animation, particles, audio).</item>
 /// <item>Removals due this frame (destroyed objects, delayed destroys whose time has come).</item>
 /// </list>
+/// Within each step behaviours run by their type's <see cref="ExecutionOrderAttribute"/>, then in creation order.
 /// Lifecycle: see <see cref="Behaviour"/>. Objects built while the scene loads, or while a template is
 /// cloned, get no lifecycle calls until the build ends; then every behaviour of an object active in the
 /// hierarchy is created and activated, in creation order.
@@ -35,6 +36,10 @@ public sealed class Scene
     readonly List<ISceneSystem> systems = new();
     readonly Dictionary<Type, object> services = new();
     int buildDepth;
+
+    /// <summary>Grows whenever any object's pose or parent changes; the physics world syncs moved objects
+    /// to their bodies only when it has grown since the last sync.</summary>
+    internal int poseEpoch;
     bool objectsDirty, steppersDirty;
 
     internal Scene(Runtime runtime, string name, int buildIndex)
@@ -229,9 +234,18 @@ public sealed class Scene
 
     void Register(Behaviour b)
     {
-        if (b.hooks.frameStep) frameSteppers.Add(b);
-        if (b.hooks.afterUpdates) afterUpdaters.Add(b);
-        if (b.hooks.physicsStep) physicsSteppers.Add(b);
+        if (b.hooks.frameStep) InOrder(frameSteppers, b);
+        if (b.hooks.afterUpdates) InOrder(afterUpdaters, b);
+        if (b.hooks.physicsStep) InOrder(physicsSteppers, b);
+    }
+
+    /// <summary>Adds after every stepper of the same or a lower execution order (see <see cref="ExecutionOrderAttribute"/>).</summary>
+    static void InOrder(List<Behaviour> steppers, Behaviour b)
+    {
+        int order = b.hooks.order;
+        int i = steppers.Count;
+        while (i > 0 && (steppers[i - 1]?.hooks.order ?? 0) > order) i--;
+        steppers.Insert(i, b);
     }
 
     void RunStarts()
@@ -375,8 +389,10 @@ public sealed class Scene
     {
         for (int i = obj.childCount - 1; i >= 0; i--) Unlink(obj.GetChild(i));
         Scheduler.StopAllOn(obj);
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Behaviour b)
             {
                 Scheduler.Cancel(b, null);

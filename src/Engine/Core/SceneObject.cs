@@ -81,13 +81,14 @@ public sealed class SceneObject
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
+        Scene.poseEpoch++;
 
         if (keepWorldPosition)
         {
             position = worldPos;
             rotation = worldRot;
             var ps = parent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Scene.ActivationChanged(this, wasActive);
     }
@@ -114,20 +115,20 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set { _localPosition = value; Scene.poseEpoch++; }
     }
 
     /// <summary>Degrees about the depth axis, relative to the parent.</summary>
     public float localRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set { _localRotation = value; Scene.poseEpoch++; }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set { _localScale = value; Scene.poseEpoch++; }
     }
 
     public Vector3 position

@@ -175,6 +175,7 @@ public sealed partial class RenderList
                     case RepeatingLayer l: AddLayer(l); break;
                     case LineRenderer line: AddLine(line); break;
                     case ParticleSystem sys: AddParticles(sys); break;
+                    case TileLayerRenderer tiles: AddTiles(tiles); break;
                 }
             }
         }

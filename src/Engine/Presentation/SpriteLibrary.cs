@@ -2,7 +2,9 @@ namespace Platformer.Engine;
 
 /// <summary>
 /// The runtime's sprite sheets and textures by name, read once from the sprites folder
-/// (<c>content/sprites</c>) and kept. Tests and tools can add sheets made in code.
+/// (<c>content/sprites</c>) and kept. Like the host's image lookup, a name with a folder part may also be
+/// relative to the content folder itself: the sheet "ui/icons" is <c>content/ui/icons.json</c>, and its
+/// texture is named "ui/icons.png". Tests and tools can add sheets made in code.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -31,8 +33,16 @@ public sealed class SpriteLibrary
             if (Folder == null)
                 throw new FormatException($"{sheetName}.json: no content/sprites folder was found to read it from");
             string path = Path.Combine(Folder, sheetName + ".json");
+            string imageFolder = null;
+            if (!File.Exists(path) && InContent(sheetName + ".json") is string inContent)
+            {
+                // Named from the content folder ("ui/icons"): its image keeps that folder in its name, which
+                // the host resolves the same way.
+                path = inContent;
+                imageFolder = Path.GetDirectoryName(sheetName)!.Replace('\\', '/');
+            }
             if (!File.Exists(path)) throw new FormatException($"{path}: sprite sheet not found");
-            s = SpriteSheet.Load(path);
+            s = SpriteSheet.Load(path, imageFolder);
             sheets[sheetName] = s;
             return s;
         }
@@ -65,7 +75,9 @@ public sealed class SpriteLibrary
             foreach (var s in sheets.Values)
                 if (s.texture.image == image) return textures[image] = s.texture;
             if (Folder == null) throw new FormatException($"{image}: no content/sprites folder was found to read it from");
-            var (w, h) = SpriteSheet.PngSize(Path.Combine(Folder, image));
+            string path = Path.Combine(Folder, image);
+            if (!File.Exists(path) && InContent(image) is string inContent) path = inContent;
+            var (w, h) = SpriteSheet.PngSize(path);
             return textures[image] = new Texture(image, w, h);
         }
     }
@@ -84,6 +96,17 @@ public sealed class SpriteLibrary
     public void Add(Texture texture)
     {
         lock (gate) textures[texture.image] = texture;
+    }
+
+    /// <summary>A file named relative to the content folder (the sprites folder's parent), when it has a
+    /// folder part and exists there.</summary>
+    string InContent(string relative)
+    {
+        if (string.IsNullOrEmpty(Path.GetDirectoryName(relative))) return null;
+        var content = Path.GetDirectoryName(Path.GetFullPath(Folder));
+        if (content == null) return null;
+        string path = Path.Combine(content, relative);
+        return File.Exists(path) ? path : null;
     }
 
     public static SpriteLibrary Of(Runtime runtime)

@@ -98,7 +98,11 @@ public sealed class SpriteSheet
 
     /// <summary>Reads a sheet's JSON file and its image's size. Throws <see cref="FormatException"/> naming the
     /// file and the field for anything malformed; a missing image is reported the same way.</summary>
-    public static SpriteSheet Load(string jsonPath)
+    public static SpriteSheet Load(string jsonPath) => Load(jsonPath, null);
+
+    /// <summary>As <see cref="Load(string)"/>; the texture's name gets <paramref name="imageFolder"/> in front
+    /// (a sheet named from the content folder, such as "ui/icons").</summary>
+    public static SpriteSheet Load(string jsonPath, string imageFolder)
     {
         string json;
         try { json = File.ReadAllText(jsonPath); }
@@ -107,11 +111,14 @@ public sealed class SpriteSheet
             throw new FormatException($"{jsonPath}: cannot be read ({e.Message})");
         }
         string dir = Path.GetDirectoryName(jsonPath) ?? "";
-        return Parse(json, jsonPath, image => PngSize(Path.Combine(dir, image), jsonPath));
+        return Parse(json, jsonPath, image => PngSize(Path.Combine(dir, image), jsonPath), imageFolder);
     }
 
     /// <summary>Parses sheet metadata; <paramref name="imageSize"/> gives the pixel size of the named image.</summary>
-    public static SpriteSheet Parse(string json, string file, Func<string, (int width, int height)> imageSize)
+    public static SpriteSheet Parse(string json, string file, Func<string, (int width, int height)> imageSize) =>
+        Parse(json, file, imageSize, null);
+
+    static SpriteSheet Parse(string json, string file, Func<string, (int width, int height)> imageSize, string imageFolder)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -149,7 +156,8 @@ public sealed class SpriteSheet
                 count = PositiveInt(root, "frameCount", file);
                 if (count > cells) throw new FormatException($"{file}: field 'frameCount' is {count}, but image '{image}' holds {cells} frames");
             }
-            var sheet = new SpriteSheet(Path.GetFileNameWithoutExtension(file), new Texture(image, w, h), fw, fh, ppu, pivot, count);
+            var sheet = new SpriteSheet(Path.GetFileNameWithoutExtension(file),
+                new Texture(string.IsNullOrEmpty(imageFolder) ? image : imageFolder + "/" + image, w, h), fw, fh, ppu, pivot, count);
 
             if (root.TryGetProperty("clips", out var clipsEl))
             {

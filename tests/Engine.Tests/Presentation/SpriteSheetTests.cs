@@ -121,6 +121,27 @@ public sealed class SpriteSheetTests : IDisposable
         Assert.False(lib.TryGetSheet("nobody", out _));
     }
 
+    [Fact]
+    public void Sheets_and_images_named_from_the_content_folder_keep_that_folder_in_the_texture_name()
+    {
+        string sprites = Path.Combine(dir, "sprites"), ui = Path.Combine(dir, "ui");
+        Directory.CreateDirectory(sprites);
+        Directory.CreateDirectory(ui);
+        File.WriteAllBytes(Path.Combine(ui, "icons.png"), Png(32, 16));
+        File.WriteAllBytes(Path.Combine(ui, "panel.png"), Png(48, 40));
+        File.WriteAllText(Path.Combine(ui, "icons.json"), """{ "image": "icons.png", "frameWidth": 16, "frameHeight": 16, "frames": { "lock": 1 } }""");
+        var lib = new SpriteLibrary(sprites);
+
+        var icons = lib.Sheet("ui/icons");
+        Assert.Equal("ui/icons.png", icons.texture.image);
+        Assert.Equal(new RectF(16, 0, 16, 16), lib.Sprite("ui/icons", "lock").rect);
+        var panel = lib.Texture("ui/panel.png");
+        Assert.Equal(("ui/panel.png", 48, 40), (panel.image, panel.width, panel.height));
+        // Only names with a folder part look outside the sprites folder.
+        Assert.False(lib.TryGetSheet("icons", out _));
+        Assert.Contains("ui/nothing.json: sprite sheet not found", Assert.Throws<FormatException>(() => lib.Sheet("ui/nothing")).Message);
+    }
+
     /// <summary>A real (blank) RGBA PNG of the given size.</summary>
     internal static byte[] Png(int width, int height)
     {

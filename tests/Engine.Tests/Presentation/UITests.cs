@@ -190,6 +190,27 @@ public class UITests
         Assert.Empty(m.probe.calls);
     }
 
+    [Fact]
+    public void A_screen_without_buttons_drawn_over_a_panel_shields_its_buttons_from_the_keyboard()
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        var loading = Ui(m.run.Scene, "LoadingScreen", m.canvas, new UIElement().Stretch());
+        loading.AddComponent(new Panel { color = Color.Black });
+        m.run.Run(1);
+        Assert.Null(ui.selectedButton);
+        m.run.Tap(Key.Enter);
+        m.run.Tap(Key.DownArrow);
+        m.run.Tap(Key.Space);
+        Assert.Empty(m.probe.calls);
+
+        loading.SetActive(false);
+        m.run.Run(1);
+        Assert.Same(m.world3, ui.selectedButton);
+        m.run.Tap(Key.Enter);
+        Assert.Equal(new[] { "OpenWorld 3" }, m.probe.calls);
+    }
+
     [Theory]
     [InlineData(1280, 720, 640)]
     [InlineData(1024, 768, 480)]
@@ -297,5 +318,34 @@ public class UITests
         Assert.Equal(new Vector2(0, 360), screen.WindowToCanvas(0, 0));
         Assert.Equal(new Vector2(640, 0), screen.WindowToCanvas(1280, 720));
         Assert.Equal(new Vector2(320, 180), screen.WindowToCanvas(640, 360));
+    }
+
+    [Fact]
+    public void A_canvas_nested_in_a_panel_is_laid_out_once_in_its_own_order_and_hides_with_the_panel()
+    {
+        SceneObject hud = null, controls = null, jump = null, counter = null;
+        var (_, run, scene) = PresentationFixture.Load(s =>
+        {
+            var menus = s.CreateObject("Menus");
+            menus.AddComponent(new Canvas { sortingOrder = 20 });
+            hud = Ui(s, "GUI", menus, new UIElement().Stretch());
+            counter = Ui(s, "Score", hud, new UIElement().Pin(new Vector2(0, 1), new Vector2(80, 20), new Vector2(10, -10)));
+            counter.AddComponent(new Text { text = "0000000" });
+            controls = s.CreateObject("Controls", hud);
+            controls.AddComponent(new Canvas { sortingOrder = 10 });
+            jump = Ui(s, "Jump", controls, new UIElement().Pin(new Vector2(1, 0), new Vector2(50, 50), new Vector2(-40, 40)));
+            jump.AddComponent(new Image());
+        });
+        run.Run(1);
+        var ui = UISystem.Of(scene);
+        var seen = new List<string>();
+        foreach (var e in ui.Elements) seen.Add(e.SceneObject.name);
+        // The nested canvas (order 10) comes before the one holding it (order 20).
+        Assert.Equal(new[] { "Jump", "GUI", "Score" }, seen);
+        Assert.Equal(new RectF(640 - 40 - 50, 40, 50, 50), jump.GetComponent<UIElement>().canvasRect);
+
+        hud.SetActive(false);
+        run.Run(1);
+        Assert.Empty(ui.Elements);
     }
 }

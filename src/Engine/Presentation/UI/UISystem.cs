@@ -7,13 +7,15 @@ namespace Platformer.Engine;
 /// start of the presentation phase (it runs while the game is paused, so pause menus work).
 /// <list type="number">
 /// <item>Layout: every active UI object below a canvas, canvases by sorting order, each tree depth first
-/// (children after their parent, later siblings in front).</item>
+/// (children after their parent, later siblings in front). A canvas nested in another one's tree counts as a
+/// canvas of its own (a HUD panel holding the on-screen controls), shown only while its parents are active.</item>
 /// <item>Pointer: a press goes to the front-most graphic under the pointer that catches it; the button on
 /// that graphic's object or its nearest ancestor gets it if it is interactable, and nothing behind it ever
 /// does. Release ends the press (click when still over the button).</item>
 /// <item>Keys: the arrow keys move a selection among the navigable, interactable buttons of the front-most
-/// panel (the nearest <see cref="Panel"/> above a button, or its canvas); Enter or Space presses the
-/// selected button and their release releases it. A selection is made as soon as such a panel shows.</item>
+/// panel (the nearest <see cref="Panel"/> above a button, or its canvas) that the pointer could reach at
+/// their centre, so a screen drawn over them shields them from the keys as well; Enter or Space presses
+/// the selected button and their release releases it. A selection is made as soon as such a panel shows.</item>
 /// </list>
 /// </summary>
 public sealed class UISystem : ISceneSystem
@@ -84,6 +86,8 @@ public sealed class UISystem : ISceneSystem
     void Visit(SceneObject o, Canvas canvas, UIElement group)
     {
         if (!o.activeSelf || o.isDestroyed) return;
+        // A canvas inside another is laid out on its own, in its own sorting order; it still hides with its parents.
+        if (o.GetComponent<Canvas>() != null) return;
         var e = o.GetComponent<UIElement>();
         if (e != null)
         {
@@ -203,7 +207,7 @@ public sealed class UISystem : ISceneSystem
         }
     }
 
-    /// <summary>The navigable, interactable buttons of the front-most panel that has any.</summary>
+    /// <summary>The navigable, interactable, uncovered buttons of the front-most panel that has any.</summary>
     void CollectNavigation()
     {
         navigation.Clear();
@@ -213,6 +217,8 @@ public sealed class UISystem : ISceneSystem
             var e = ordered[i];
             var b = e.SceneObject.GetComponent<Button>();
             if (b == null || !b.navigable || !b.interactable) continue;
+            // What covers a button from the pointer (a loading screen, a notice) covers it from the keys too.
+            if (ButtonAt(e.canvasRect.center) != b) continue;
             int g = GroupIndex(e);
             if (g > front)
             {

@@ -1,0 +1,542 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Platformer.Engine;
+
+/// <summary>
+/// The 2D physics of one scene, on Aether.Physics2D: colliders, bodies, springs, queries and contact
+/// notifications. Reach it with <see cref="Of"/> or a component's <c>Physics</c> property.
+/// <para>Each frame's physics phase (skipped while game time stands still): objects moved by code are synced to
+/// their bodies, queued forces are applied, the world advances one step of the frame time, dynamic bodies write
+/// their pose back to their objects, then trigger notifications (exit, enter, stay) and collision enter
+/// notifications are delivered. Handlers may deactivate or destroy objects freely: every notification of the
+/// step is collected before the first one is delivered, and a behaviour that is no longer active gets none.</para>
+/// <para>Queries (<see cref="Raycast"/>, <see cref="OverlapCircle"/>, <see cref="OverlapCircleAll(Vector2, float, int, List{Collider})"/>,
+/// <see cref="CircleCast"/>) see objects where code has just put them, skip triggers, filter by layer mask and
+/// allocate nothing.</para>
+/// <para>Triggers: a pair of overlapping colliders reports when at least one is a trigger and at least one moves
+/// with a dynamic or kinematic <see cref="PhysicsBody"/> (on its object or an ancestor); static scenery never
+/// sets off a trigger, triggers see other triggers, and colliders of the same body never pair. Notifications go
+/// to the behaviours of the collider's object and, when the body sits on an ancestor, of the body's object too.
+/// The world finds these pairs itself each step with its own overlap pass (exact: touching counts, a gap does
+/// not), because the library makes contacts only for pairs with a dynamic body. A collider switched off, or an object deactivated or destroyed, leaves
+/// its triggers at the next step (the other side gets the exit).</para>
+/// <para>Units: one tile is one unit; the library moves a body at most 2 units per step.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : ISceneSystem
+{
+    /// <summary>Rays longer than this are cut to it (the library needs a finite end point).</summary>
+    public const float MaxRayLength = 100_000f;
+
+    readonly Scene scene;
+    readonly World world;
+    readonly Body ground;                          // fixed end of springs tied to a world point
+    readonly List<Collider> colliders = new(256);  // in the world, in joining order
+    readonly List<PhysicsBody> bodies = new(64);
+    readonly List<SpringJoint> joints = new(8);
+    readonly List<Component> pending = new(64);
+    readonly HashSet<Component> pendingSet = new();
+    readonly HashSet<Collider> rebuildSet = new();
+    readonly HashSet<SpringJoint> jointRebuildSet = new();
+    readonly List<(PhysicsBody body, Vector2 amount, PushKind kind)> pushes = new(16);
+    readonly List<Shape> shapeBuffer = new(8);
+    int syncedEpoch = -1;
+    bool configurePending;
+    readonly HashSet<PhysicsBody> configureSet = new();
+
+    static PhysicsWorld()
+    {
+        // The library's continuous collision pass allocates on every step that has a touching dynamic body,
+        // and nothing in this game moves fast enough to need it: tiles are a unit thick and bodies move well
+        // under the 60 units per second that could carry them through one in a step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(new AVec(0, -9.81f));
+        ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        world.ContactManager.BeginContact = OnBeginContact;
+        rayCallback = RayReport;
+        insideCallback = InsideReport;
+        shortRayCallback = ShortRayReport;
+        overlapCallback = OverlapReport;
+        triggerCallback = TriggerReport;
+    }
+
+    /// <summary>The physics world of <paramref name="scene"/>, made on first use (null for no scene).</summary>
+    public static PhysicsWorld Of(Scene scene) => scene?.GetService(static s => new PhysicsWorld(s));
+
+    /// <summary>Acceleration of dynamic bodies with a gravity scale of 1, in units per second squared.</summary>
+    public Vector2 gravity
+    {
+        get => Collider.N(world.Gravity);
+        set => world.Gravity = Collider.A(value);
+    }
+
+    /// <summary>Colliders in the world right now (after pending changes are applied).</summary>
+    public int colliderCount { get { Flush(); return colliders.Count; } }
+
+    /// <summary>Number of shapes (fixtures) in the world, a terrain counting each piece.</summary>
+    public int shapeCount
+    {
+        get
+        {
+            Flush();
+            int n = 0;
+            foreach (var c in colliders) n += c.fixtures.Count;
+            return n;
+        }
+    }
+
+    /// <summary>The underlying library world, for benchmarks and diagnostics only.</summary>
+    internal World AetherWorld { get { Flush(); return world; } }
+
+    public FramePhase Phase => FramePhase.Physics;
+
+    // ================= the step =================
+
+    public void Step(Scene s)
+    {
+        float dt = s.Runtime.Time.deltaTime;
+        if (dt <= 0) return;
+        Step(dt);
+    }
+
+    /// <summary>Advances the world by <paramref name="dt"/> seconds and delivers the notifications.</summary>
+    internal void Step(float dt)
+    {
+        Flush();
+        var g = world.Gravity;
+        foreach (var b in bodies)
+        {
+            if (b.bodyType != BodyKind.Dynamic) continue;
+            float gs = b.gravityScale;
+            if (gs != 1f && gs != 0f) b.body.ApplyForce(g * (gs * b.body.Mass));
+        }
+        foreach (var (b, amount, kind) in pushes)
+        {
+            if (!b.inWorld || b.bodyType != BodyKind.Dynamic) continue;
+            if (kind == PushKind.Force) b.body.ApplyForce(Collider.A(amount));
+            else if (kind == PushKind.Torque) b.body.ApplyTorque(amount.X);
+            else b.body.ApplyLinearImpulse(Collider.A(amount));
+        }
+        pushes.Clear();
+
+        begun.Clear();
+        world.Step(dt);
+
+        WriteBack();
+        FindTriggerPairs();
+        Deliver();
+    }
+
+    void WriteBack()
+    {
+        foreach (var b in bodies)
+        {
+            if (b.bodyType == BodyKind.Static) continue;
+            var o = b.SceneObject;
+            var bp = b.body.Position;
+            float rot = b.body.Rotation * (180f / MathF.PI);
+            if (bp.X == b.syncedPosition.X && bp.Y == b.syncedPosition.Y && rot == b.syncedRotation) continue;
+            var p = o.position;
+            o.position = new Vector3(bp.X, bp.Y, p.Z);
+            if (rot != b.syncedRotation) o.rotation = rot;
+            var np = o.position;
+            b.syncedPosition = new Vector2(np.X, np.Y);
+            b.syncedRotation = o.rotation;
+        }
+        // Our own write-back is not a move by code.
+        syncedEpoch = scene.poseEpoch;
+    }
+
+    public void Dispose(Scene s)
+    {
+        // Objects kept across the load join the next scene's world; nothing may point into this one.
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); }
+        foreach (var b in bodies) { b.inWorld = false; b.body = null; }
+        foreach (var j in joints) { j.inWorld = false; j.joint = null; }
+        world.Clear();
+        colliders.Clear();
+        bodies.Clear();
+        joints.Clear();
+        pending.Clear();
+        pendingSet.Clear();
+        previousPairs.Clear();
+        previousOrder.Clear();
+    }
+
+    // ================= membership =================
+
+    internal void Refresh(Component c)
+    {
+        if (pendingSet.Add(c)) pending.Add(c);
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        rebuildSet.Add(c);
+        Refresh(c);
+    }
+
+    /// <summary>A character turning round flips its scale every few steps; a shape that mirrors onto
+    /// itself keeps its fixtures instead of being built again.</summary>
+    void RebuildIfReshaped(Collider c, Vector2 scale)
+    {
+        if (c.MirrorsOntoItself(c.syncedScale, scale)) c.syncedScale = scale;
+        else Rebuild(c);
+    }
+
+    internal void Rebuild(SpringJoint j)
+    {
+        jointRebuildSet.Add(j);
+        Refresh(j);
+    }
+
+    internal void Configure(PhysicsBody b)
+    {
+        configureSet.Add(b);
+        configurePending = true;
+    }
+
+    /// <summary>The component is gone for good: leave at once.</summary>
+    internal void Forget(Component c)
+    {
+        switch (c)
+        {
+            case Collider col: Detach(col); break;
+            case PhysicsBody b:
+                DetachBody(b);
+                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                b.body = null;
+                if (b.SceneObject != null)
+                    foreach (var comp in b.SceneObject.Components)
+                        if (comp is Collider oc && oc != c) Rebuild(oc);
+                break;
+            case SpringJoint j: DetachJoint(j); break;
+        }
+        if (pendingSet.Remove(c)) pending.Remove(c);
+        if (c is Collider rc) rebuildSet.Remove(rc);
+        if (c is SpringJoint rj) jointRebuildSet.Remove(rj);
+        if (c is PhysicsBody rb) configureSet.Remove(rb);
+    }
+
+    /// <summary>Applies pending joins, leaves and rebuilds, then syncs objects moved by code.</summary>
+    internal void Flush()
+    {
+        if (pending.Count > 0 || configurePending) ProcessPending();
+        if (scene.poseEpoch != syncedEpoch) SyncMoved();
+        if (pending.Count > 0) ProcessPending(); // scale changes found by the sync
+    }
+
+    void ProcessPending()
+    {
+        // Bodies first, so colliders joining in the same batch find them.
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i] is PhysicsBody b) ApplyBody(b);
+        if (configurePending)
+        {
+            foreach (var b in configureSet) if (b.inWorld) ConfigureBody(b);
+            configureSet.Clear();
+            configurePending = false;
+        }
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i] is Collider c) ApplyCollider(c);
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i] is SpringJoint j) ApplyJoint(j);
+        pending.Clear();
+        pendingSet.Clear();
+    }
+
+    static bool Wanted(Component c) =>
+        c.SceneObject != null && !c.SceneObject.isDestroyed && c.SceneObject.activeInHierarchy;
+
+    void ApplyBody(PhysicsBody b)
+    {
+        bool want = Wanted(b) && b.world == this;
+        if (want == b.inWorld) return;
+        if (want) AttachBody(b);
+        else DetachBody(b);
+        foreach (var comp in b.SceneObject.Components)
+            if (comp is Collider c) { rebuildSet.Add(c); if (pendingSet.Add(c)) pending.Add(c); }
+        foreach (var j in joints) if (j.connectedBody == b) Rebuild(j);
+        foreach (var comp in b.SceneObject.Components)
+            if (comp is SpringJoint sj) Rebuild(sj);
+    }
+
+    void AttachBody(PhysicsBody b)
+    {
+        var o = b.SceneObject;
+        var p = o.position2D;
+        float rot = o.rotation;
+        if (b.body == null || b.body.World != world)
+        {
+            b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
+            b.body.Tag = b;
+            b.body.LinearVelocity = Collider.A(b.initialVelocity);
+            b.body.AngularVelocity = b.initialAngularVelocity;
+        }
+        else
+        {
+            b.body.Enabled = true;
+            Teleport(b.body, p, rot);
+        }
+        b.syncedPosition = p;
+        b.syncedRotation = rot;
+        var s = o.lossyScale;
+        b.syncedScale = new Vector2(s.X, s.Y);
+        b.inWorld = true;
+        bodies.Add(b);
+        ConfigureBody(b);
+    }
+
+    void DetachBody(PhysicsBody b)
+    {
+        if (!b.inWorld) return;
+        b.inWorld = false;
+        bodies.Remove(b);
+        if (b.body != null)
+        {
+            b.body.Enabled = false;
+            if (b.SceneObject == null || b.SceneObject.isDestroyed)
+            {
+                world.Remove(b.body);
+                b.body = null;
+            }
+        }
+    }
+
+    void ConfigureBody(PhysicsBody b)
+    {
+        var body = b.body;
+        var type = b.AetherType;
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            if (type == BodyType.Static) { body.LinearVelocity = AVec.Zero; body.AngularVelocity = 0; }
+        }
+        body.IgnoreGravity = b.gravityScale != 1f;
+        body.LinearDamping = b.drag;
+        body.AngularDamping = b.angularDrag;
+        body.FixedRotation = b.fixedRotation;
+        body.SleepingAllowed = false;
+        body.Awake = true;
+        ApplyMass(b);
+    }
+
+    /// <summary>Scales the shapes' density so the body weighs <see cref="PhysicsBody.mass"/> (inertia follows).</summary>
+    static void ApplyMass(PhysicsBody b)
+    {
+        var body = b.body;
+        if (body.BodyType != BodyType.Dynamic) return;
+        float area = 0;
+        foreach (var f in body.FixtureList) area += f.Shape.MassData.Area;
+        if (area <= 0)
+        {
+            // With every collider switched off the body still weighs its mass and turns like a unit square,
+            // so a torque given meanwhile (debris passing through things at first) is not lost.
+            body.Mass = b.mass;
+            if (!body.FixedRotation) body.Inertia = b.mass / 6f;
+            return;
+        }
+        float density = b.mass / area;
+        foreach (var f in body.FixtureList) f.Shape.Density = density;
+        body.ResetMassData();
+    }
+
+    void ApplyCollider(Collider c)
+    {
+        bool want = c.enabled && Wanted(c) && c.world == this;
+        bool rebuild = rebuildSet.Remove(c);
+        if (c.inWorld && (!want || rebuild)) Detach(c);
+        if (want && !c.inWorld) Attach(c);
+    }
+
+    void Attach(Collider c)
+    {
+        var o = c.SceneObject;
+        var pb = o.GetComponent<PhysicsBody>();
+        var p = o.position2D;
+        float rot = o.rotation;
+        var s3 = o.lossyScale;
+        var scale = new Vector2(s3.X, s3.Y);
+        if (pb != null && pb.inWorld)
+        {
+            c.body = pb.body;
+            c.ownsBody = false;
+        }
+        else
+        {
+            c.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), BodyType.Static);
+            c.ownsBody = true;
+        }
+        c.syncedPosition = p;
+        c.syncedRotation = rot;
+        c.syncedScale = scale;
+        shapeBuffer.Clear();
+        c.BuildShapes(shapeBuffer, scale);
+        foreach (var shape in shapeBuffer)
+        {
+            var f = c.body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.isTrigger;
+            f.Friction = c.friction;
+            f.Restitution = c.bounciness;
+            // Triggers are found by our own pass; the library need not make contacts for them.
+            if (c.isTrigger) f.CollidesWith = Category.None;
+            c.fixtures.Add(f);
+        }
+        shapeBuffer.Clear();
+        c.inWorld = true;
+        colliders.Add(c);
+        if (!c.ownsBody)
+        {
+            ApplyMass(pb);
+            pb.body.Awake = true;
+        }
+    }
+
+    void Detach(Collider c)
+    {
+        if (!c.inWorld) return;
+        c.inWorld = false;
+        colliders.Remove(c);
+        if (c.ownsBody) world.Remove(c.body);
+        else if (c.body.World != null)
+        {
+            foreach (var f in c.fixtures) c.body.Remove(f);
+            var pb = c.SceneObject?.GetComponent<PhysicsBody>();
+            if (pb != null && pb.body == c.body) ApplyMass(pb);
+        }
+        c.fixtures.Clear();
+        c.body = null;
+    }
+
+    // ---- springs ----
+
+    void ApplyJoint(SpringJoint j)
+    {
+        var own = j.SceneObject?.GetComponent<PhysicsBody>();
+        var other = j.connectedBody;
+        bool can = Wanted(j) && j.world == this && own != null && own.inWorld && (other == null || other.inWorld);
+        if (jointRebuildSet.Remove(j) || !can) DetachJoint(j);
+        if (!can) return;
+        if (j.joint == null)
+        {
+            var bodyB = other != null ? other.body : ground;
+            var anchorB = j.connectedAnchor;
+            var dj = new DistanceJoint(own.body, bodyB, Collider.A(j.anchor), Collider.A(anchorB), false);
+            if (j.distance >= 0) dj.Length = j.distance;
+            else if (j.measuredDistance >= 0) dj.Length = j.measuredDistance;
+            else j.measuredDistance = dj.Length;
+            dj.Frequency = j.frequency;
+            dj.DampingRatio = j.dampingRatio;
+            world.Add(dj);
+            j.joint = dj;
+            joints.Add(j);
+        }
+        j.joint.Enabled = j.enabled;
+        j.inWorld = true;
+        own.body.Awake = true;
+    }
+
+    void DetachJoint(SpringJoint j)
+    {
+        if (j.joint == null) return;
+        if (j.joint.World != null) world.Remove(j.joint);
+        j.joint = null;
+        j.inWorld = false;
+        joints.Remove(j);
+    }
+
+    // ---- moves by code ----
+
+    void SyncMoved()
+    {
+        foreach (var b in bodies)
+        {
+            var o = b.SceneObject;
+            var p = o.position;
+            float rot = o.rotation;
+            if (p.X != b.syncedPosition.X || p.Y != b.syncedPosition.Y || rot != b.syncedRotation)
+            {
+                Teleport(b.body, new Vector2(p.X, p.Y), rot);
+                b.body.Awake = true;
+                b.syncedPosition = new Vector2(p.X, p.Y);
+                b.syncedRotation = rot;
+            }
+            var s = o.lossyScale;
+            if (s.X != b.syncedScale.X || s.Y != b.syncedScale.Y)
+            {
+                var s2 = new Vector2(s.X, s.Y);
+                b.syncedScale = s2;
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
+            }
+        }
+        foreach (var c in colliders)
+        {
+            if (!c.ownsBody) continue;
+            var o = c.SceneObject;
+            var p = o.position;
+            float rot = o.rotation;
+            if (p.X != c.syncedPosition.X || p.Y != c.syncedPosition.Y || rot != c.syncedRotation)
+            {
+                Teleport(c.body, new Vector2(p.X, p.Y), rot);
+                c.syncedPosition = new Vector2(p.X, p.Y);
+                c.syncedRotation = rot;
+            }
+            var s = o.lossyScale;
+            if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
+        }
+        syncedEpoch = scene.poseEpoch;
+    }
+
+    /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact
+    /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.</summary>
+    static void Teleport(Body body, Vector2 position, float degrees)
+    {
+        var p = new AVec(position.X, position.Y);
+        body.SetTransform(ref p, degrees * (MathF.PI / 180f));
+    }
+
+    /// <summary>Syncs one body moved by code at once.</summary>
+    internal void SyncNow(PhysicsBody b)
+    {
+        Flush();
+    }
+
+    internal void SetVelocity(PhysicsBody b, Vector2 v)
+    {
+        b.body.LinearVelocity = Collider.A(v);
+        b.body.Awake = true;
+    }
+
+    internal void SetAngularVelocity(PhysicsBody b, float radiansPerSecond)
+    {
+        b.body.AngularVelocity = radiansPerSecond;
+        b.body.Awake = true;
+    }
+
+    internal void Push(PhysicsBody b, Vector2 amount, PushKind kind)
+    {
+        if (kind == PushKind.Impulse && b.inWorld && b.bodyType == BodyKind.Dynamic && !world.IsLocked)
+        {
+            b.body.ApplyLinearImpulse(Collider.A(amount));
+            b.body.Awake = true;
+            return;
+        }
+        pushes.Add((b, amount, kind));
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>
+/// The level's on-screen panels and their flow: the start banner while the level opens, the HUD in play,
+/// pause, the result panels after a game over or a finish, and the loading screen in front of every scene
+/// change. Shows an interstitial whenever a level ends; the ad is requested when the scene is created and
+/// again after every close. The advertising handlers arrive off the main thread and only log and reload.
+/// </summary>
+public class MenuManager : Behaviour
+{
+    const float StartBannerTime = 2f;
+    const float StartBannerOutro = 0.5f;
+    const float GameOverDelay = 1f;
+    const float GameFinishDelay = 2f;
+    const string HomeSceneName = "MainMenu";
+    const Key PauseKey = Key.Escape;
+
+    public static MenuManager Instance { get; private set; }
+
+    public SceneObject Startmenu;
+    public SceneObject GUI;
+    public SceneObject Gameover;
+    public SceneObject GameFinish;
+    public SceneObject GamePause;
+    public SceneObject LoadingScreen;
+
+    string adMobAppID;
+    InterstitialAd interstitialAdMob;
+    AdRequest requestAdMobInterstitial;
+    Sequence pendingAd;
+    // The handlers run on the SDK's thread: they log through this, never through the scene.
+    Log adLog;
+
+    internal InterstitialAd Interstitial => interstitialAdMob;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Startmenu.SetActive(true);
+        GUI.SetActive(false);
+        Gameover.SetActive(false);
+        GameFinish.SetActive(false);
+        GamePause.SetActive(false);
+        LoadingScreen.SetActive(true);
+        SceneObject.name = nameof(MenuManager);
+        InitializeAds();
+    }
+
+    protected override void OnPlayStart() => StartSequence(StartGame(StartBannerTime));
+
+    /// <summary>The pause key (Escape, or a gamepad's start) works like the HUD's pause button: only while
+    /// playing or paused, never over the banner or a result panel.</summary>
+    protected override void FrameStep()
+    {
+        if (Input.GetKeyDown(PauseKey) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+        // The scene's ad goes with the scene: no more events from it, and no load after it is gone.
+        if (interstitialAdMob != null)
+        {
+            Unsubscribe(interstitialAdMob);
+            interstitialAdMob.Destroy();
+        }
+    }
+
+    // ---------- advertising ----------
+
+    void InitializeAds()
+    {
+        adLog = Log;
+        var ads = AdService.Of(Runtime);
+        adMobAppID = ads.Settings.applicationId;
+        ads.Initialize(adMobAppID);
+        RequestInterstitial();
+    }
+
+    void RequestInterstitial()
+    {
+        var ads = AdService.Of(Runtime);
+        interstitialAdMob = ads.CreateInterstitial(ads.Settings.interstitialUnitId);
+        interstitialAdMob.OnAdLoaded += HandleOnAdLoaded;
+        interstitialAdMob.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        interstitialAdMob.OnAdOpening += HandleOnAdOpened;
+        interstitialAdMob.OnAdClosed += HandleOnAdClosed;
+        interstitialAdMob.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        requestAdMobInterstitial = new AdRequest.Builder().Build();
+        interstitialAdMob.LoadAd(requestAdMobInterstitial);
+    }
+
+    void Unsubscribe(InterstitialAd ad)
+    {
+        ad.OnAdLoaded -= HandleOnAdLoaded;
+        ad.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
+        ad.OnAdOpening -= HandleOnAdOpened;
+        ad.OnAdClosed -= HandleOnAdClosed;
+        ad.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+    }
+
+    /// <summary>Shows the interstitial as soon as it has loaded; a second call while one waits does nothing.</summary>
+    public void ShowAdmob()
+    {
+        if (pendingAd != null && pendingAd.isRunning) return;
+        pendingAd = StartSequence(ShowAdMobwhenReady());
+        // Already loaded: it was shown in the first step and the wait is over.
+        if (!pendingAd.isRunning) pendingAd = null;
+    }
+
+    /// <summary>Asks once a frame, paused or not, with no time limit.</summary>
+    IEnumerator ShowAdMobwhenReady()
+    {
+        while (!interstitialAdMob.IsLoaded()) yield return null;
+        interstitialAdMob.Show();
+        pendingAd = null;
+    }
+
+    public void HandleOnAdLoaded(object sender, EventArgs args) => adLog.Message("HandleAdLoaded event received");
+
+    public void HandleOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) =>
+        adLog.Message("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleOnAdOpened(object sender, EventArgs args) => adLog.Message("HandleAdOpened event received");
+
+    public void HandleOnAdClosed(object sender, EventArgs args)
+    {
+        adLog.Message("HandleAdClosed event received");
+        // Ready for the next game over or finish in this scene.
+        interstitialAdMob.LoadAd(requestAdMobInterstitial);
+    }
+
+    public void HandleOnAdLeavingApplication(object sender, EventArgs args) => adLog.Message("HandleAdLeftApplication event received");
+
+    // ---------- level flow ----------
+
+    IEnumerator StartGame(float time)
+    {
+        yield return new WaitForSeconds(time - StartBannerOutro);
+        Startmenu.GetComponent<Animator>()?.SetTrigger("play");
+        yield return new WaitForSeconds(StartBannerOutro);
+        Startmenu.SetActive(false);
+        GUI.SetActive(true);
+        GameManager.Instance.StartGame();
+    }
+
+    public void GameOver()
+    {
+        StartSequence(GameOverCo(GameOverDelay));
+        ShowAdmob();
+    }
+
+    IEnumerator GameOverCo(float time)
+    {
+        GUI.SetActive(false);
+        yield return new WaitForSeconds(time);
+        Gameover.SetActive(true);
+    }
+
+    public void Gamefinish()
+    {
+        StartSequence(GamefinishCo(GameFinishDelay));
+        ShowAdmob();
+    }
+
+    IEnumerator GamefinishCo(float time)
+    {
+        GUI.SetActive(false);
+        yield return new WaitForSeconds(time);
+        GameFinish.SetActive(true);
+    }
+
+    // ---------- buttons ----------
+
+    /// <summary>Pauses, or resumes when paused: the time scale is the pause state.</summary>
+    public void Pause()
+    {
+        PlayClick();
+        if (Time.timeScale != 0)
+        {
+            GamePause.SetActive(true);
+            GUI.SetActive(false);
+            Time.timeScale = 0;
+        }
+        else
+        {
+            GamePause.SetActive(false);
+            GUI.SetActive(true);
+            Time.timeScale = 1;
+        }
+    }
+
+    public void NextLevel()
+    {
+        Time.timeScale = 1;
+        PlayClick();
+        LoadingSreen.Show();
+        // The finish has already raised the highest level of this world; that is the one to play.
+        GlobalValue.levelPlaying = Runtime.Store.GetInt(GlobalValue.LevelReachedKey(GlobalValue.worldPlaying), 1);
+        Runtime.Scenes.LoadSceneAsync(LevelManager.Instance.nextLevelName);
+    }
+
+    public void RestartGame()
+    {
+        Time.timeScale = 1;
+        PlayClick();
+        LoadingSreen.Show();
+        Runtime.Scenes.LoadSceneAsync(Scene.buildIndex);
+    }
+
+    public void HomeScene()
+    {
+        PlayClick();
+        Time.timeScale = 1;
+        LoadingSreen.Show();
+        Runtime.Scenes.LoadSceneAsync(HomeSceneName);
+    }
+
+    /// <summary>Plays on from the last checkpoint; the last level of a world is replayed whole instead.</summary>
+    public void GotoCheckPoint()
+    {
+        PlayClick();
+        GUI.SetActive(true);
+        Gameover.SetActive(false);
+        if (LevelManager.Instance.isLastLevelOfWorld) RestartGame();
+        else GameManager.Instance.GotoCheckPoint();
+    }
+
+    static void PlayClick()
+    {
+        var sound = SoundManager.Instance;
+        if (sound != null) SoundManager.PlaySfx(sound.soundClick);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Globalization;
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>
+/// The level-complete panel: counts the seconds left into the score, one point a second left, then shows
+/// its buttons. The count is shown only; the points were stored when the level was finished.
+/// </summary>
+public class Menu_Gamefinish : Behaviour
+{
+    public Text scoreText;
+    public Text timerText;
+    public SceneObject Buttons;
+    public AudioClip soundCouting;
+    public float soundCoutingVolume = 0.5f;
+    /// <summary>Multiplies the frame time to give the pause between ticks (0.5: a tick every frame).</summary>
+    public float countingSpeed = 0.5f;
+    int score;
+    int timer;
+
+    protected override void OnCreate() => Buttons.SetActive(false);
+
+    protected override void OnPlayStart()
+    {
+        score = GameManager.Instance.Point;
+        timer = LevelManager.Instance.currentTimer;
+        // Shown from the start, so a level finished with no time left still shows its score.
+        ShowCount();
+        StartSequence(Counting(countingSpeed * Time.deltaTime));
+    }
+
+    void ShowCount()
+    {
+        timerText.text = timer.ToString("000", CultureInfo.InvariantCulture);
+        scoreText.text = score.ToString("0000000", CultureInfo.InvariantCulture);
+    }
+
+    IEnumerator Counting(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (timer < 1)
+        {
+            Buttons.SetActive(true);
+            yield break;
+        }
+        score += 1;
+        timer -= 1;
+        ShowCount();
+        SoundManager.PlaySfx(soundCouting, soundCoutingVolume);
+        StartSequence(Counting(countingSpeed * Time.deltaTime));
+    }
+}

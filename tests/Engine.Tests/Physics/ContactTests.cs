@@ -1,0 +1,204 @@
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Engine.Tests.Physics;
+
+/// <summary>Writes every contact notification it gets into a shared journal.</summary>
+sealed class ContactProbe : Behaviour
+{
+    public List<string> journal;
+    public Action<ContactProbe, Collider> onEnter;
+    public Vector2 lastNormal;
+
+    string Me => SceneObject.name;
+    protected internal override void OnTriggerEnter(Collider other) { journal.Add($"{Me} enter {other.SceneObject.name}"); onEnter?.Invoke(this, other); }
+    protected internal override void OnTriggerStay(Collider other) => journal.Add($"{Me} stay {other.SceneObject.name}");
+    protected internal override void OnTriggerExit(Collider other) => journal.Add($"{Me} exit {other.SceneObject.name}");
+    protected internal override void OnCollisionEnter(Collision c)
+    {
+        journal.Add($"{Me} hit {c.sceneObject.name}");
+        lastNormal = c.normal;
+    }
+}
+
+public class ContactTests
+{
+    readonly PhysicsFixture f = new();
+    readonly List<string> journal = new();
+
+    SceneObject Mover(string name, Vector2 at, bool trigger = false, BodyKind kind = BodyKind.Kinematic)
+    {
+        var o = f.Object(name, at, Layers.Player);
+        o.AddComponent(new BoxCollider { size = Vector2.One, isTrigger = trigger });
+        o.AddComponent(new PhysicsBody { bodyType = kind });
+        o.AddComponent(new ContactProbe { journal = journal });
+        return o;
+    }
+
+    SceneObject Pickup(string name, Vector2 at)
+    {
+        var o = f.Object(name, at, Layers.Default);
+        o.AddComponent(new BoxCollider { size = Vector2.One, isTrigger = true });
+        o.AddComponent(new ContactProbe { journal = journal });
+        return o;
+    }
+
+    [Fact]
+    public void A_body_moved_into_a_trigger_by_code_enters_at_the_next_step_stays_every_step_and_leaves()
+    {
+        var hero = Mover("hero", new Vector2(-5, 0));
+        Pickup("coin", new Vector2(0, 0));
+        f.Step(2);
+        Assert.Empty(journal);
+
+        hero.position = new Vector3(0.8f, 0, 0);
+        Assert.Empty(journal);
+        f.Step(1);
+        Assert.Equal(new[] { "hero enter coin", "coin enter hero" }, journal);
+        journal.Clear();
+        f.Step(2);
+        Assert.Equal(new[] { "hero stay coin", "coin stay hero", "hero stay coin", "coin stay hero" }, journal);
+        journal.Clear();
+        hero.position = new Vector3(3, 0, 0);
+        f.Step(1);
+        Assert.Equal(new[] { "hero exit coin", "coin exit hero" }, journal);
+    }
+
+    [Fact]
+    public void Static_scenery_never_sets_off_a_trigger_but_triggers_see_triggers()
+    {
+        Pickup("coin", new Vector2(0, 0));
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(5, 1));        // static solid, overlapping the coin
+        Pickup("gem", new Vector2(0.5f, 0));                              // static trigger, overlapping too
+        f.Step(2);
+        Assert.Empty(journal);
+
+        Mover("bullet", new Vector2(10, 0), trigger: true);
+        Mover("fireball", new Vector2(10.5f, 0), trigger: true);
+        f.Step(1);
+        Assert.Equal(new[] { "bullet enter fireball", "fireball enter bullet" }, journal);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("switch off the trigger")]
+    public void Leaving_the_world_while_inside_a_trigger_reports_the_exit_to_the_side_still_there(string how)
+    {
+        var hero = Mover("hero", new Vector2(0, 0));
+        var coin = Pickup("coin", new Vector2(0.5f, 0));
+        f.Step(1);
+        journal.Clear();
+        switch (how)
+        {
+            case "deactivate": hero.SetActive(false); break;
+            case "switch off": hero.GetComponent<BoxCollider>().enabled = false; break;
+            case "destroy": Behaviour.Destroy(hero); f.Step(1); journal.Clear(); break; // removed at the end of that frame
+            default: coin.GetComponent<BoxCollider>().enabled = false; break;
+        }
+        f.Step(1);
+        if (how == "switch off the trigger") Assert.Equal(new[] { "hero exit coin", "coin exit hero" }, journal);
+        else if (how == "switch off") Assert.Equal(new[] { "hero exit coin", "coin exit hero" }, journal);
+        else Assert.Equal(new[] { "coin exit hero" }, journal);
+        journal.Clear();
+        f.Step(2);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_or_deactivates_objects_does_not_disturb_the_others()
+    {
+        var hero = Mover("hero", new Vector2(-5, 0));
+        var a = Pickup("a", new Vector2(0, 0));
+        var b = Pickup("b", new Vector2(0.2f, 0));
+        var c = Pickup("c", new Vector2(0.4f, 0));
+        // The first pickup to hear of the hero takes itself away and switches off the other two.
+        bool done = false;
+        SceneObject first = null;
+        foreach (var p in new[] { a, b, c })
+            p.GetComponent<ContactProbe>().onEnter = (self, other) =>
+            {
+                if (done) return;
+                done = true;
+                first = self.SceneObject;
+                Behaviour.Destroy(first);
+                foreach (var q in new[] { a, b, c }) if (q != first) q.SetActive(false);
+            };
+        hero.position = new Vector3(0.2f, 0, 0);
+        f.Step(1);
+        // The hero hears of all three (it is still active); the switched-off pickups hear nothing.
+        Assert.Equal(3, journal.FindAll(s => s.StartsWith("hero enter")).Count);
+        Assert.Equal(new[] { first.name + " enter hero" }, journal.FindAll(s => s.EndsWith("enter hero")));
+        journal.Clear();
+        f.Step(1);
+        Assert.Equal(3, journal.FindAll(s => s.StartsWith("hero exit")).Count);
+        Assert.Equal(3, journal.Count);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_reports_to_the_child_and_to_the_body_object_and_pausing_stops_notifications()
+    {
+        var hero = Mover("hero", new Vector2(-5, 0));
+        var sword = f.Scene.CreateObject("sword", hero);
+        sword.localPosition = new Vector3(1, 0, 0);
+        sword.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
+        sword.AddComponent(new ContactProbe { journal = journal });
+        var enemy = f.Object("enemy", new Vector2(-3.8f, 0), Layers.Enemies);
+        enemy.AddComponent(new BoxCollider { size = Vector2.One });
+        enemy.AddComponent(new ContactProbe { journal = journal });
+        f.Step(1);
+        Assert.Equal(new[] { "sword enter enemy", "hero enter enemy", "enemy enter sword" }, journal);
+
+        journal.Clear();
+        f.Runtime.Time.timeScale = 0;
+        f.Step(3);
+        Assert.Empty(journal);
+        f.Runtime.Time.timeScale = 1;
+        f.Step(1);
+        Assert.Equal(new[] { "sword stay enemy", "hero stay enemy", "enemy stay sword" }, journal);
+    }
+
+    [Fact]
+    public void A_dynamic_body_landing_on_the_ground_reports_one_collision_enter()
+    {
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(10, 1));
+        f.Scene.FindByName("ground").AddComponent(new ContactProbe { journal = journal });
+        var crate = Mover("crate", new Vector2(0, 1.5f), kind: BodyKind.Dynamic);
+        f.Step(60);
+        journal.Sort(StringComparer.Ordinal);
+        Assert.Equal(new[] { "crate hit ground", "ground hit crate" }, journal);
+        Assert.Equal(0.5f, crate.position.Y, 1);
+        var probe = crate.GetComponent<ContactProbe>();
+        Assert.Equal(1f, probe.lastNormal.Y, 3);
+        Assert.Equal(-1f, f.Scene.FindByName("ground").GetComponent<ContactProbe>().lastNormal.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("box", 0.01f, false)]
+    [InlineData("box", 0f, true)]
+    [InlineData("box", -0.01f, true)]
+    [InlineData("circle", 0.01f, false)]
+    [InlineData("circle", -0.01f, true)]
+    [InlineData("slope", 0.01f, false)]
+    [InlineData("slope", -0.01f, true)]
+    [InlineData("edge", 0.01f, false)]
+    [InlineData("edge", -0.01f, true)]
+    public void Trigger_overlap_is_exact(string shape, float gap, bool enters)
+    {
+        // The hero's box has its right face at x = 0.5; the trigger starts at 0.5 + gap.
+        Mover("hero", Vector2.Zero);
+        var o = f.Object("zone", new Vector2(0.5f + gap, 0));
+        switch (shape)
+        {
+            case "box": o.AddComponent(new BoxCollider { size = Vector2.One, offset = new Vector2(0.5f, 0), isTrigger = true }); break;
+            case "circle": o.AddComponent(new CircleCollider { radius = 0.5f, offset = new Vector2(0.5f, 0), isTrigger = true }); break;
+            // Leaning away from the hero: only its lowest corner can touch.
+            case "slope": o.AddComponent(new PolygonCollider { points = new[] { new Vector2(0, -0.5f), new Vector2(1, -0.5f), new Vector2(1, 0.5f) }, isTrigger = true }); break;
+            default: o.AddComponent(new EdgeCollider { points = new[] { new Vector2(0, -2), new Vector2(0, 0), new Vector2(0, 2) }, isTrigger = true }); break;
+        }
+        o.AddComponent(new ContactProbe { journal = journal });
+        f.Step(1);
+        Assert.Equal(enters, journal.Contains("hero enter zone"));
+    }
+}

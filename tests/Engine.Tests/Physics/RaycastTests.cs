@@ -1,0 +1,217 @@
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    // Short rays and long rays take different paths through the library; both must agree.
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(3.9f)]
+    public void The_nearest_hit_wins_whatever_order_the_broad_phase_reports(float length)
+    {
+        var f = new PhysicsFixture();
+        // Far boxes made first, so the broad phase is likely to meet them first.
+        for (int i = 10; i >= 2; i--) f.Box("wall" + i, new Vector2(i * 2f, 0), new Vector2(1, 4));
+        // Overlapping walls at the front: the nearer face wins.
+        f.Box("front", new Vector2(3.8f, 0), new Vector2(0.2f, 1));
+        var hit = f.World.Raycast(new Vector2(0, 0), new Vector2(1, 0), length, Layers.All);
+        Assert.True(hit);
+        Assert.Equal("wall2", hit.sceneObject.name);
+        Assert.Equal(3.5f, hit.distance, 4);
+        Assert.Equal(3.5f, hit.point.X, 4);
+        Assert.Equal(0f, hit.point.Y, 4);
+        Assert.Equal(new Vector2(-1, 0), hit.normal);
+        Assert.Equal(3.5f / length, hit.fraction, 5);
+    }
+
+    [Fact]
+    public void A_ray_shorter_than_the_gap_misses_and_a_zero_direction_only_tests_the_start()
+    {
+        var f = new PhysicsFixture();
+        f.Box("wall", new Vector2(5, 0), new Vector2(1, 1));
+        Assert.False(f.World.Raycast(Vector2.Zero, Vector2.UnitX, 4.49f));
+        Assert.True(f.World.Raycast(Vector2.Zero, Vector2.UnitX, 4.51f));
+        Assert.False(f.World.Raycast(Vector2.Zero, Vector2.Zero, 10));
+        Assert.True(f.World.Raycast(new Vector2(5, 0), Vector2.Zero, 10));
+    }
+
+    [Theory]
+    [InlineData("box", 10f)]
+    [InlineData("circle", 10f)]
+    [InlineData("polygon", 10f)]
+    [InlineData("terrain", 10f)]
+    [InlineData("box", 3f)]
+    [InlineData("circle", 3f)]
+    [InlineData("polygon", 3f)]
+    [InlineData("terrain", 3f)]
+    public void A_ray_starting_inside_a_collider_hits_it_at_distance_zero(string kind, float length)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("solid", new Vector2(0, 0), Layers.Ground, "Through");
+        switch (kind)
+        {
+            case "box": o.AddComponent(new BoxCollider { size = new Vector2(2, 2) }); break;
+            case "circle": o.AddComponent(new CircleCollider { radius = 1 }); break;
+            case "polygon": o.AddComponent(new PolygonCollider { points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1) } }); break;
+            default:
+                var t = o.AddComponent(new TerrainCollider());
+                t.AddBox(new Vector2(-5, 0), new Vector2(1, 1));
+                t.AddBox(new Vector2(0, 0), new Vector2(2, 2));
+                break;
+        }
+        // Something further along must not win over the shape we start in.
+        f.Box("beyond", new Vector2(0, 2), new Vector2(4, 1));
+        var hit = f.World.Raycast(new Vector2(0.5f, -0.2f), new Vector2(0, 2), length, Layers.All);
+        Assert.True(hit);
+        Assert.Equal("solid", hit.sceneObject.name);
+        Assert.Equal("Through", hit.tag);
+        Assert.Equal(0f, hit.distance);
+        Assert.Equal(new Vector2(0.5f, -0.2f), hit.point);
+        Assert.Equal(new Vector2(0, -1), hit.normal);
+    }
+
+    [Fact]
+    public void Layer_masks_triggers_and_switched_off_colliders_are_skipped()
+    {
+        var f = new PhysicsFixture();
+        f.Box("enemy", new Vector2(2, 0), new Vector2(1, 1), Layers.Enemies);
+        f.Box("sensor", new Vector2(3, 0), new Vector2(1, 1), Layers.Ground, trigger: true);
+        var off = f.Box("off", new Vector2(4, 0), new Vector2(1, 1), Layers.Ground);
+        off.enabled = false;
+        var inactive = f.Box("inactive", new Vector2(5, 0), new Vector2(1, 1), Layers.Ground);
+        inactive.SceneObject.SetActive(false);
+        f.Box("ground", new Vector2(6, 0), new Vector2(1, 1), Layers.Ground);
+
+        int groundMask = Layers.GetMask("Ground");
+        Assert.Equal("ground", f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20, groundMask).sceneObject.name);
+        Assert.Equal("enemy", f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20, Layers.All).sceneObject.name);
+        // Starting inside a trigger or a collider off the mask is not "inside".
+        Assert.Equal("ground", f.World.Raycast(new Vector2(3, 0), Vector2.UnitX, 20, groundMask).sceneObject.name);
+
+        off.enabled = true;
+        Assert.Equal("off", f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20, groundMask).sceneObject.name);
+        // A layer change is seen at once.
+        off.SceneObject.layer = Layers.Enemies;
+        inactive.SceneObject.SetActive(true);
+        Assert.Equal("inactive", f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20, groundMask).sceneObject.name);
+    }
+
+    [Fact]
+    public void Objects_moved_by_code_are_seen_by_the_next_query_without_a_step()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("mover", new Vector2(10, 0), new Vector2(1, 1));
+        Assert.Equal(9.5f, f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20).distance, 4);
+        box.SceneObject.position = new Vector3(4, 0, 0);
+        Assert.Equal(3.5f, f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20).distance, 4);
+        // Through a moved parent, and with the scale changing the size.
+        var parent = f.Object("parent", Vector2.Zero);
+        box.SceneObject.SetParent(parent);
+        parent.position = new Vector3(2, 0, 0);
+        Assert.Equal(5.5f, f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20).distance, 4);
+        box.SceneObject.localScale = new Vector3(3, 1, 1);
+        Assert.Equal(4.5f, f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20).distance, 4);
+        Assert.Equal(new Vector2(3, 1), box.bounds.size);
+        Assert.Equal(new Vector2(4.5f, -0.5f), box.bounds.min);
+    }
+
+    [Fact]
+    public void Slopes_report_their_normal_and_rotated_boxes_turn_with_their_object()
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("slope", Vector2.Zero, Layers.Ground);
+        o.AddComponent(new PolygonCollider { points = new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 4) } });
+        var hit = f.World.Raycast(new Vector2(3, 10), -Vector2.UnitY, 20);
+        Assert.Equal(7f, hit.distance, 3);
+        float angle = MathF.Acos(Vector2.Dot(hit.normal, Vector2.UnitY)) * 180f / MathF.PI;
+        Assert.Equal(45f, angle, 2);
+
+        var box = f.Box("turned", new Vector2(10, 0), new Vector2(2, 2));
+        box.SceneObject.rotation = 45;
+        var h2 = f.World.Raycast(new Vector2(6, 0), Vector2.UnitX, 10);
+        Assert.Equal(4 - MathF.Sqrt(2), h2.distance, 3);
+        Assert.Equal(2 * MathF.Sqrt(2), box.bounds.size.X, 3);
+    }
+
+    [Fact]
+    public void Queries_allocate_nothing()
+    {
+        var f = new PhysicsFixture();
+        for (int i = 0; i < 50; i++) f.Box("b" + i, new Vector2(i * 2, 0), new Vector2(1, 1));
+        var results = new List<Collider>(64);
+        var w = f.World;
+        w.Raycast(Vector2.Zero, Vector2.UnitX, 100);
+        w.OverlapCircleAll(new Vector2(10, 0), 3, Layers.All, results);
+        w.CircleCast(new Vector2(10, 0), 1, Vector2.Zero, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            w.Raycast(new Vector2(-1, 0), Vector2.UnitX, 100);
+            w.Raycast(new Vector2(0, 0), Vector2.UnitX, 100);
+            w.OverlapCircle(new Vector2(10, 0), 2);
+            w.OverlapCircleAll(new Vector2(10, 0), 3, Layers.All, results);
+            w.CircleCast(new Vector2(10, 0), 1, Vector2.Zero, 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class MirroredShapeTests
+{
+    [Theory]
+    [InlineData(0f, true)]   // centred box: turning round keeps its shape
+    [InlineData(0.5f, false)] // off-centre box: the shape moves to the other side
+    public void Turning_round_mirrors_the_shape_without_rebuilding_a_symmetric_one(float offsetX, bool free)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("walker", new System.Numerics.Vector2(0, 0));
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(1, 1), offset = new System.Numerics.Vector2(offsetX, 0) });
+        f.Body(o, BodyKind.Kinematic);
+        for (int i = 0; i < 4; i++) // warm up
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.localScale = new System.Numerics.Vector3(i % 2 == 0 ? -1 : 1, 1, 1);
+            f.Step(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(free == (allocated == 0), $"allocated {allocated} bytes");
+        // Either way the query sees the shape where the scale puts it.
+        o.localScale = new System.Numerics.Vector3(-1, 1, 1);
+        float expectedLeft = -0.5f - offsetX;
+        var hit = f.World.Raycast(new System.Numerics.Vector2(-5, 0), System.Numerics.Vector2.UnitX, 10);
+        Assert.Equal(5 + expectedLeft, hit.distance, 3);
+    }
+}
+
+public class MovingTriggerAllocationTests
+{
+    [Fact]
+    public void A_moving_trigger_sliding_along_terrain_allocates_nothing()
+    {
+        var f = new PhysicsFixture();
+        var terrain = f.Object("terrain", System.Numerics.Vector2.Zero, Layers.Ground);
+        var builder = new TerrainBuilder();
+        for (int x = 0; x < 40; x++) builder.AddCell(x, 0);
+        builder.AddSlope(40, 1, risingRight: true);
+        var collider = terrain.AddComponent(new TerrainCollider());
+        builder.BuildInto(collider);
+        var o = f.Object("walker", new System.Numerics.Vector2(36, 1.4f), Layers.Enemies);
+        o.AddComponent(new BoxCollider { size = new System.Numerics.Vector2(0.8f, 0.8f), isTrigger = true });
+        f.Body(o, BodyKind.Kinematic);
+        f.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            o.position += new System.Numerics.Vector3(0.06f, 0, 0);
+            f.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,80 @@
+using Platformer.Engine;
+
+namespace Platformer.Game.Tests;
+
+/// <summary>
+/// The real home scene on a fresh runtime: memory store (pre-filled as a test needs), recording audio,
+/// a house ad service that answers at once, and empty stand-ins for the level scenes of worlds 1 and 2.
+/// </summary>
+sealed class HomeFixture : IDisposable
+{
+    public readonly Runtime Runtime;
+    public readonly HeadlessRunner Runner;
+    public readonly MemoryStore Store;
+    public readonly RecordingAudioBackend Audio;
+    public readonly AdService Ads;
+
+    public HomeFixture(Action<MemoryStore> progress = null, bool noFill = false)
+    {
+        GlobalValue.worldPlaying = 1;
+        GlobalValue.levelPlaying = 1;
+        Store = new MemoryStore();
+        progress?.Invoke(Store);
+        Runtime = new Runtime(seed: 1, store: Store);
+        Audio = new RecordingAudioBackend(Runtime);
+        Runtime.SetService(new AudioSystem(Audio));
+        Ads = new AdService(new AdSettings
+        {
+            latencySeconds = 0, noFill = noFill, noFillMessage = "No fill", rewardedSeconds = 5, rewardAmount = 100, rewardType = "coins",
+        }, Runtime.Log);
+        Runtime.SetService(Ads);
+        Runner = new HeadlessRunner(Runtime);
+        Runtime.Scenes.Register(HomeScene.Source);
+        for (int w = 1; w <= 2; w++)
+            for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
+                Runtime.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
+        Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
+        Assert.True(Runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", Runtime.Log.Entries));
+        Runner.Run(1);
+        Assert.True(Ads.WaitForLoads());
+    }
+
+    public MainMenuHomeScene Home => MainMenuHomeScene.Instance;
+    public Log Log => Runtime.Log;
+
+    public static SceneObject Child(SceneObject o, params string[] path)
+    {
+        foreach (var name in path)
+        {
+            var next = o.FindChild(name);
+            Assert.True(next != null, $"'{o.name}' has no child '{name}'");
+            o = next;
+        }
+        return o;
+    }
+
+    public Button StartButton(params string[] path) => Child(Home.StartMenu, path).GetComponent<Button>();
+    public SceneObject WorldCard(int world) => Child(Home.WorldsChoose, "World" + world);
+    public SceneObject LevelButton(int world, int level) => Child(Home.WorldLevel[world - 1], "Frame", "Level" + level);
+
+    /// <summary>Clicks a button as a player would and lets the frame run.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.isActiveAndInteractable, $"'{button.SceneObject.name}' cannot be pressed");
+        button.Click();
+        Runner.Run(1);
+    }
+
+    public void OpenLevels(int world)
+    {
+        Click(StartButton("Frame", "Play"));
+        Click(WorldCard(world).GetComponent<Button>());
+    }
+
+    public void Dispose()
+    {
+        Runtime.Scenes.LoadScene("Empty");
+        GlobalValue.worldPlaying = 1;
+        GlobalValue.levelPlaying = 1;
+    }
+}
