@@ -96,11 +96,27 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Opens a web address in the system's browser (the engine has already checked it is http or https).</summary>
+    static void OpenInBrowser(Runtime runtime, Uri address)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            runtime.Log.Error($"Couldn't open {address.AbsoluteUri} in a browser: {e.Message}");
+        }
+    }
+
     int Loop(TextWriter error)
     {
         var runtime = session.Runtime;
+        // A replay only notes the addresses it would open.
+        if (!session.IsReplay) runtime.Application.BrowserOpener = address => OpenInBrowser(runtime, address);
         double last = clock.Elapsed.TotalSeconds;
         long frames = 0, allocatedAtWarmUp = 0;
+        bool drawn = false;
         while (!session.IsOver)
         {
             if (++frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -134,7 +150,10 @@ public sealed class DesktopHost : IDisposable
             Draw(box, ads);
             drawTimes.Add(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
             frameTimes.Add(elapsed);
+            drawn = true;
         }
+        // A run of no steps still shows (and can photograph) its first frame.
+        if (!drawn) Draw(Box(), runtime.GetService<AdService>());
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         session.Finish();
         if (options.BenchSprites is int count)
