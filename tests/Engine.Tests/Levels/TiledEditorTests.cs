@@ -73,10 +73,14 @@ public class TiledEditorTests
             SameLevel(file, Describe(original), Describe(roundTrip));
             foreach (var t in original.tilesets) if (t.sourceFile != null) tilesets.Add(Path.GetFullPath(t.sourceFile));
 
-            // And the exported file builds a scene (objects whose templates are missing are optional markers).
-            var rt = new Runtime();
-            var scene = LevelTestSupport.Load(rt, exported);
-            Assert.NotNull(LevelInfo.Of(scene));
+            // And the exported file builds a scene, where it can without the game's templates (maps whose
+            // objects are all optional markers); the game's levels are built by the game's own tests.
+            if (!NeedsTemplates(roundTrip))
+            {
+                var rt = new Runtime();
+                var scene = LevelTestSupport.Load(rt, exported);
+                Assert.NotNull(LevelInfo.Of(scene));
+            }
         }
         foreach (var tsj in tilesets)
         {
@@ -84,6 +88,14 @@ public class TiledEditorTests
             TiledEditor.Export("tileset", tsj, exported);
             SameLevel(tsj, Describe(TiledReader.ReadTileset(tsj)), Describe(TiledReader.ReadTileset(exported)));
         }
+    }
+
+    static bool NeedsTemplates(TiledMap map)
+    {
+        foreach (var layer in map.AllLayers())
+            foreach (var o in layer.objects)
+                if (!string.IsNullOrEmpty(o.className) && !o.GetBool(TiledLevelSource.OptionalProperty, false)) return true;
+        return false;
     }
 
     static void SameLevel(string file, List<string> original, List<string> afterTiled)

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>
+/// A level's frame as templates for the maps:
+/// <list type="bullet">
+/// <item>"CameraBounds": a rectangle drawn over the part of the map the camera may show; the camera's
+/// "Bounds" refers to it. Its box collider takes the rectangle's size and stays switched off (it only
+/// carries the bounds).</item>
+/// <item>"MeadowBackground": the meadow's sky, far hills and near hills, three repeating layers that
+/// follow the camera sideways and scroll at a tenth, three tenths and six tenths of its travel (the
+/// art's parallax factors). Placed at the map's bottom edge; it covers levels up to 24 units high.</item>
+/// </list>
+/// </summary>
+public static class SceneryTemplates
+{
+    public const string CameraBoundsName = "CameraBounds";
+    public const string MeadowBackgroundName = "MeadowBackground";
+
+    // One texture (640 x 360) spans the view's 20 x 11.25 units at one texel per canvas pixel; a layer
+    // twice as wide covers windows up to twice as wide as 16:9.
+    static readonly Vector2 ViewSize = new(20f, 11.25f);
+    const float LayerWidth = 40f;
+    const float SkyHeight = 24f;
+    /// <summary>The hills' lower edge, below the ground of every level.</summary>
+    const float HillsBottom = 1f;
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(CameraBoundsName, static s =>
+        {
+            var o = s.CreateObject(CameraBoundsName);
+            o.AddComponent(new BoxCollider { enabled = false });
+            o.AddComponent(new BoundsFromMap());
+            return o;
+        });
+        templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow"));
+    }
+
+    static SceneObject BuildBackground(Scene s, string name, string set)
+    {
+        var sprites = SpriteLibrary.Of(s.Runtime);
+        var root = s.CreateObject(name);
+        var sky = Layer(s, root, "Sky", sprites.Texture($"backgrounds/{set}_sky.png"), 0, new Vector2(LayerWidth, SkyHeight), SkyHeight / 2);
+        var far = Layer(s, root, "Far", sprites.Texture($"backgrounds/{set}_far.png"), 1, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
+        var near = Layer(s, root, "Near", sprites.Texture($"backgrounds/{set}_near.png"), 2, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
+        root.AddComponent(new BackGroundController
+        {
+            Background = sky, speedBG = 0.1f / ViewSize.X,
+            Midground = far, speedMG = 0.3f / ViewSize.X,
+            Forceground = near, speedFG = 0.6f / ViewSize.X,
+        });
+        return root;
+    }
+
+    static RepeatingLayer Layer(Scene s, SceneObject root, string name, Texture texture, int order, Vector2 size, float y)
+    {
+        var o = s.CreateObject(name, root);
+        o.localPosition = new Vector3(0, y, 0);
+        var layer = o.AddComponent(new RepeatingLayer
+        {
+            texture = texture,
+            size = size,
+            followCameraX = true,
+            sortingLayer = SortingLayers.Background,
+            sortingOrder = order,
+        });
+        // Repeat sideways at the texture's own scale; the sky's gradient stretches to its height.
+        layer.material.mainTextureScale = new Vector2(size.X / ViewSize.X, 1f);
+        return layer;
+    }
+}
+
+/// <summary>Sizes its object's box collider to the rectangle the level map drew for it (camera bounds).</summary>
+public class BoundsFromMap : Behaviour
+{
+    protected override void OnCreate()
+    {
+        var drawn = GetComponent<LevelObject>();
+        var box = GetComponent<BoxCollider>();
+        if (drawn != null && box != null && drawn.size.X > 0 && drawn.size.Y > 0) box.size = drawn.size;
+    }
+}

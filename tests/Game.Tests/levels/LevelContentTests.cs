@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Game.Tests.levels;
+
+/// <summary>
+/// The World 1 maps as the game loads them through its scene catalogue: what every level must carry, and
+/// the world's cast spread over its three levels.
+/// </summary>
+public class LevelContentTests
+{
+    static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3" };
+
+    [Fact]
+    public void The_catalogue_lists_the_home_scene_first_then_the_levels_of_world_1()
+    {
+        var runtime = new Runtime(1, new MemoryStore());
+        GameScenes.Register(runtime, WorldSession.ContentFolder);
+        Assert.Equal(HomeScene.Name, runtime.Scenes.NameOf(0));
+        for (int level = 1; level <= 3; level++)
+            Assert.Equal(level, runtime.Scenes.IndexOf(HomeScene.LevelSceneName(1, level)));
+    }
+
+    [Theory]
+    [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16)]
+    [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18)]
+    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 236, 20)]
+    public void A_level_opens_with_its_banner_managers_camera_background_menus_and_flag(
+        string level, string bannerName, string next, bool last, float width, float height)
+    {
+        using var session = WorldSession.Open(level);
+        var scene = session.Scene;
+        var levelManager = LevelManager.Instance;
+        Assert.Equal(bannerName, levelManager.LevelName);
+        Assert.Equal(next, levelManager.nextLevelName);
+        Assert.Equal(last, levelManager.isLastLevelOfWorld);
+        Assert.InRange(levelManager.timer, 150, 400);
+        Assert.InRange(levelManager.alarmTimeLess, 1, levelManager.timer - 1);
+
+        // The start banner shows the level's name, then hands over to the HUD.
+        var menu = MenuManager.Instance;
+        Assert.True(menu.Startmenu.activeSelf);
+        for (int i = 0; i < 130; i++) session.Step();
+        Assert.Equal(GameState.Playing, GameManager.Instance.State);
+        Assert.False(menu.Startmenu.activeSelf);
+        Assert.True(menu.GUI.activeSelf);
+        Assert.All(new[] { menu.Gameover, menu.GameFinish, menu.GamePause, menu.LoadingScreen }, Assert.NotNull);
+        Assert.NotNull(scene.FindFirst<ControllerInput>());
+        Assert.NotNull(scene.FindFirst<HealthBar>());
+
+        Assert.True(levelManager.Checkpoints.Count >= 2, $"{level} has {levelManager.Checkpoints.Count} checkpoints");
+        // The player stands on the ground at the first checkpoint.
+        Assert.True(Vector2.Distance(levelManager.Checkpoints[0].SceneObject.position2D, session.Player.SceneObject.position2D) < 0.01f);
+        Assert.True(session.Player.controller.collisions.below);
+
+        var camera = scene.FindFirst<CameraFollow>();
+        Assert.True(camera.isFollowing);
+        Assert.Equal(Vector2.Zero, camera._min);
+        Assert.Equal(new Vector2(width, height), camera._max);
+        var background = scene.FindFirst<BackGroundController>();
+        Assert.All(new[] { background.Background, background.Midground, background.Forceground }, l => Assert.NotNull(l.texture));
+
+        Assert.NotNull(scene.FindFirst<GameFinishFlag>());
+        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void World_1_casts_everything_the_meadow_teaches_and_throws_at_the_player()
+    {
+        var found = new HashSet<string>();
+        foreach (var level in Levels)
+        {
+            using var session = WorldSession.Open(level);
+            var s = session.Scene;
+            // Count the hidden monsters too: they switch off a moment after the level starts.
+            void Has<T>(string what, Func<T, bool> which = null) where T : class
+            {
+                foreach (var t in s.FindAll<T>())
+                    if (which == null || which(t)) found.Add(what);
+            }
+            Has<EnemyAI>("stompable walker", e => !e.isUseProjectile && e.GetComponent<GiveDamageToPlayer>()?.canBeKillOnHead == true);
+            Has<EnemyAI>("shooting enemy", e => e.isUseProjectile);
+            Has<GiveDamageToPlayer>("spikes", d => d.GetComponent<EnemyAI>() == null && d.GetComponent<PathedProjectile>() == null);
+            Has<KillPlayerOnTouch>("pit");
+            Has<PathedProjectileSpawner>("cannon");
+            Has<PlatformController>("moving platform");
+            Has<MonsterTriggerHelper>("hidden monster group", m => m.Monsters.Length > 0);
+            Has<DetectPlayerAndSendMessage>("message trigger starting a spawner",
+                d => d.Targets.Length > 0 && d.Targets[0].GetComponent<AutoSpawn>() != null && d.message == nameof(AutoSpawn.Play));
+            Has<Block>("destroyable block", b => b.blockTyle == BlockTyle.Destroyable);
+            Has<Block>("rocky block", b => b.blockTyle == BlockTyle.Rocky);
+            Has<Block>("block with treasure", b => b.Treasure.Length > 0);
+            Has<Coin>("coin");
+            Has<GiveBullet>("bullets");
+            Has<GiveHealth>("heart");
+            Has<ItemAddPoint>("bonus item");
+            Has<Spring>("spring");
+            Has<ResetBoundCamera>("camera bound reset");
+            Has<TerrainCollider>("one-way platform", t => t.SceneObject.tag == "Through");
+        }
+        Assert.Equal(new[]
+        {
+            "block with treasure", "bonus item", "bullets", "camera bound reset", "cannon", "coin", "destroyable block",
+            "heart", "hidden monster group", "message trigger starting a spawner", "moving platform", "one-way platform",
+            "pit", "rocky block", "shooting enemy", "spikes", "spring", "stompable walker",
+        }, found.OrderBy(n => n, StringComparer.Ordinal));
+    }
+}

@@ -1,0 +1,44 @@
+using Platformer.Engine;
+
+namespace Platformer.Game.Tests.levels;
+
+/// <summary>
+/// Each World 1 level played from its start banner to the level-complete panel by its input replay
+/// (content/replays, written by tools/ReplayBot), through the game's own scene catalogue: the level is
+/// finished and the next level (or, after the last level of the world, the next world) is unlocked.
+/// </summary>
+public class LevelReplayTests
+{
+    [Theory]
+    [InlineData("Level1-1")]
+    [InlineData("Level1-2")]
+    [InlineData("Level1-3")]
+    public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
+    {
+        var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
+        Assert.Equal(level, recording.scene);
+        var (world, number) = ReplayFiles.Numbers(level);
+        ReplayFiles.SetPlaying(level);
+        using var session = WorldSession.Play(recording);
+        var store = session.Runtime.Store;
+        Assert.Equal(number, store.GetInt(GlobalValue.LevelReachedKey(world), 1));
+
+        int finishedAt = -1;
+        while (!session.Replay.isFinished)
+        {
+            session.Step();
+            if (finishedAt < 0 && GameManager.Instance.State == GameState.Finish) finishedAt = session.Steps;
+            Assert.NotEqual(GameState.Dead, GameManager.Instance.State);
+        }
+
+        Assert.True(finishedAt > 0, $"{level}: the replay ended at x {session.Player.SceneObject.position.X:0.00} without reaching the flag");
+        Assert.Equal(GameState.Finish, GameManager.Instance.State);
+        Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
+        if (LevelManager.Instance.isLastLevelOfWorld)
+            Assert.Equal(world + 1, store.GetInt(GlobalValue.WorldReached, 1));
+        else
+            Assert.Equal(number + 1, store.GetInt(GlobalValue.LevelReachedKey(world), 1));
+        // A practised run of a World 1 level takes one to three minutes.
+        Assert.InRange(finishedAt / (float)GameTime.StepsPerSecond, 60f, 180f);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Platformer.Engine;
+
+namespace Platformer.Game.Tests.levels;
+
+/// <summary>Where the level replays live and what progress each one starts from.</summary>
+public static class ReplayFiles
+{
+    public const string Folder = "replays";
+
+    public static string PathOf(string contentFolder, string level) => Path.Combine(contentFolder, Folder, level + ".replay");
+
+    /// <summary>World and level numbers of a scene named "Level&lt;world&gt;-&lt;level&gt;".</summary>
+    public static (int world, int level) Numbers(string scene)
+    {
+        var parts = scene.Substring("Level".Length).Split('-');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The progress of a player who has just unlocked <paramref name="scene"/>: the world reached and
+    /// that level as the highest of its world (as the home scene's level buttons require).</summary>
+    public static MemoryStore StartingStore(string scene)
+    {
+        var (world, level) = Numbers(scene);
+        var store = new MemoryStore();
+        store.SetInt(GlobalValue.WorldReached, world);
+        store.SetInt(GlobalValue.LevelReachedKey(world), level);
+        return store;
+    }
+
+    /// <summary>What the home scene's level button records before it loads the level.</summary>
+    public static void SetPlaying(string scene)
+    {
+        var (world, level) = Numbers(scene);
+        GlobalValue.worldPlaying = world;
+        GlobalValue.levelPlaying = level;
+    }
+}

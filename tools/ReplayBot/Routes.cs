@@ -1,0 +1,96 @@
+using Platformer.Engine;
+using Platformer.Game;
+
+namespace Platformer.ReplayBot;
+
+/// <summary>The way through each shipped level, as a practised player runs it.</summary>
+static class Routes
+{
+    public static readonly Dictionary<string, Action<Bot>> All = new()
+    {
+        ["Level1-1"] = Level1_1,
+        ["Level1-2"] = Level1_2,
+        ["Level1-3"] = Level1_3,
+    };
+
+    static void Level1_1(Bot b)
+    {
+        // Coins, then the first brick and the rocky block from below, then up through the plank.
+        b.JumpAt(10.6f); b.Land();
+        b.JumpAt(15.8f); b.Land();
+        b.JumpAt(22.6f); b.Land();           // step up
+        b.JumpAt(31.2f); b.Land();           // first gap
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.JumpAt(55.4f); b.Land();           // spike dip
+        b.JumpAt(59.5f); b.Land();           // pit
+        b.JumpAt(81.9f, 10);                // onto the spring, over the wall
+        b.Until(() => b.X > 89.5f && b.Grounded, "landing beyond the wall");
+        b.Board(100.5f, 103f, 111f);        // the platform over the wide pit
+        b.Right(); b.Jump(); b.Land();
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.JumpAt(148.4f); b.Land();         // spike dips
+        b.JumpAt(155.4f); b.Land();
+        b.JumpAt(161.0f); b.Land();         // stairs to the flag
+        b.JumpAt(163.2f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level1_2(Bot b)
+    {
+        b.JumpAt(22.6f); b.Land();           // up onto the plateau
+        b.Shoot(8f);                         // the shooter
+        b.Shoot(); b.Shoot(); b.Shoot();     // the valley's hidden walkers
+        b.JumpAt(62.6f); b.Land();
+        b.RunDodging(88.5f); b.Land();       // the cannon corridor
+        b.JumpAt(89.4f); b.Land();           // onto the plank over the cannon
+        b.RunTo(98.6f); b.Land();
+        b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
+        b.RunTo(105f);
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(133f); b.Land();             // down from the cliff
+        b.JumpAt(143.5f); b.Land();          // planks over the spike field
+        b.JumpAt(147.5f); b.Land();
+        b.JumpAt(151.4f); b.Land();
+        b.JumpAt(156.4f); b.Land();
+        b.RunShooting(174.6f); b.Land();     // the second shooter
+        b.JumpAt(174.6f); b.Land();          // over the spring
+        b.RunShooting(196.6f);               // walkers under the bricks
+        b.JumpAt(196.8f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level1_3(Bot b)
+    {
+        b.JumpAt(11.6f); b.Land();           // the rocky block from below
+        b.RunTo(26f);                        // through the pipe's gate
+        b.Shoot(); b.Shoot(); b.Shoot();     // the three walkers it lets out
+        b.JumpAt(44.8f); b.Land();           // up the hills
+        b.JumpAt(53.6f); b.Land();
+        b.JumpAt(56.6f); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(71f); b.Land();              // the big drop
+        b.RunShooting(100f);                 // the valley's shooter, if the drop did not flatten it
+        b.Board(101.6f, 104f, 114f);         // platforms over the spike pit
+        b.LeapOff(114f); b.Land();
+        b.Board(119.5f, 121.5f, 132.5f);
+        b.LeapOff(132.5f); b.Land();
+        b.RunDodging(161.6f); b.Land();      // the cannon battery
+        b.JumpAt(161.9f, 10);                // the spring over the second cannon
+        b.Until(() => b.X > 168f && b.Grounded, "landing beyond the cannon");
+        b.Stomp(); b.Land();
+        b.JumpAt(184.2f); b.Land();          // ledges up to the high road
+        b.JumpAt(187.2f); b.Land();
+        b.JumpAt(190.2f); b.Land();
+        b.JumpAt(193.0f); b.Land();
+        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();
+        b.RunTo(214.5f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+}
