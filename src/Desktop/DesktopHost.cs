@@ -25,11 +25,14 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
     readonly RaylibInput input = new();
+    readonly AdOverlay adOverlay = new();
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
-    readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new();
+    const int WarmUpFrames = 30;
+    readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
+    bool adWasShown;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
     {
@@ -93,16 +96,44 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Opens a web address in the system's browser (the engine has already checked it is http or https).</summary>
+    static void OpenInBrowser(Runtime runtime, Uri address)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            runtime.Log.Error($"Couldn't open {address.AbsoluteUri} in a browser: {e.Message}");
+        }
+    }
+
     int Loop(TextWriter error)
     {
         var runtime = session.Runtime;
+        // A replay only notes the addresses it would open.
+        if (!session.IsReplay) runtime.Application.BrowserOpener = address => OpenInBrowser(runtime, address);
         double last = clock.Elapsed.TotalSeconds;
+        long frames = 0, allocatedAtWarmUp = 0;
+        bool drawn = false;
         while (!session.IsOver)
         {
+            if (++frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose()) break;
             WindowEvents(runtime);
             var box = Box();
-            if (!session.IsReplay && focused) input.Poll(runtime.Input, box);
+            var ads = runtime.GetService<AdService>();
+            // An ad on screen takes the live input; the game gets it back when the ad closes.
+            bool adShown = !session.IsReplay && adOverlay.HandleInput(ads, box);
+            if (adShown && !adWasShown)
+            {
+                // Nothing stays held in the game behind the ad.
+                runtime.Input.ReleaseAll();
+                input.Reset();
+            }
+            adWasShown = adShown;
+            if (!session.IsReplay && focused && !adShown) input.Poll(runtime.Input, box);
 
             double now = clock.Elapsed.TotalSeconds;
             double elapsed = now - last;
@@ -112,21 +143,29 @@ public sealed class DesktopHost : IDisposable
             for (int i = 0; i < due && !session.IsOver; i++) session.Step();
             if (due > 0) stepTimes.Add(Stopwatch.GetElapsedTime(stepStart).TotalSeconds / due);
             // A shown ad counts down in real time, paused game or not.
-            runtime.GetService<AdService>()?.Update((float)Math.Min(elapsed, 0.25));
+            ads?.Update((float)Math.Min(elapsed, 0.25));
 
             audio.Update();
             long drawStart = Stopwatch.GetTimestamp();
-            Draw(box);
+            Draw(box, ads);
             drawTimes.Add(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
             frameTimes.Add(elapsed);
+            drawn = true;
         }
+        // A run of no steps still shows (and can photograph) its first frame.
+        if (!drawn) Draw(Box(), runtime.GetService<AdService>());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         session.Finish();
         if (options.BenchSprites is int count)
         {
             Console.WriteLine($"bench: {count} sprites, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, canvas {renderer.CanvasWidth}x{renderer.CanvasHeight}");
             Console.WriteLine(drawTimes.Report("draw (collect, canvas, window, swap)"));
+            Console.WriteLine(collectTimes.Report("  collect the render list"));
+            Console.WriteLine(canvasTimes.Report("  issue the canvas draws"));
             Console.WriteLine(frameTimes.Report("whole frame"));
             Console.WriteLine(stepTimes.Report("simulation step"));
+            if (frames > WarmUpFrames)
+                Console.WriteLine($"managed allocations after warm-up: {allocated / (double)(frames - WarmUpFrames):0} bytes a frame");
         }
         if (options.Screenshot != null)
         {
@@ -159,18 +198,23 @@ public sealed class DesktopHost : IDisposable
     Letterbox Box()
     {
         var screen = Screen.Of(session.Runtime);
-        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
-        // The canvas keeps its 640x360: telling the engine the letterboxed size keeps its width there.
-        if (box.Width >= 1 && box.Height >= 1) screen.SetWindowSize((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var (w, h) = box.EngineWindowSize();
+        screen.SetWindowSize(w, h);
         return box;
     }
 
-    void Draw(Letterbox box)
+    void Draw(Letterbox box, AdService ads)
     {
         var runtime = session.Runtime;
+        long t0 = Stopwatch.GetTimestamp();
         list.Collect(runtime.ActiveScene);
+        long t1 = Stopwatch.GetTimestamp();
         renderer.EnsureCanvas(list.width, list.height);
         renderer.DrawCanvas(list);
+        adOverlay.Draw(renderer, ads);
+        collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
+        canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);
         Raylib.BeginDrawing();
         renderer.Present(box);
         Raylib.EndDrawing();

@@ -16,6 +16,9 @@ public static class GameHost
         var options = HostOptions.Parse(args, out string problem);
         if (options == null) return UsageError(error, problem);
 
+        if (options.Record != null && options.Replay != null)
+            return UsageError(error, "--record and --replay can't be used together: a replay repeats its recording as it is");
+
         if (options.BenchSprites is int count)
         {
             if (options.Headless) return UsageError(error, "--bench-sprites measures drawing and needs a window; leave out --headless");

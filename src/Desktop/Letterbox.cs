@@ -37,6 +37,19 @@ public readonly struct Letterbox
     public Vector2 WindowToCanvas(Vector2 window) =>
         new((window.X - X) / Scale, CanvasHeight - (window.Y - Y) / Scale);
 
+    /// <summary>The window size to tell the engine's screen so its canvas stays exactly this canvas: the
+    /// letterboxed size, rounded to whole multiples of the canvas's shape (no rounding can then move the
+    /// engine's canvas width, which it derives from the window's aspect ratio).</summary>
+    public (int width, int height) EngineWindowSize()
+    {
+        int g = Gcd(CanvasWidth, CanvasHeight);
+        int unitW = CanvasWidth / g, unitH = CanvasHeight / g;
+        int units = Math.Max(1, (int)MathF.Round(Height / unitH));
+        return (units * unitW, units * unitH);
+    }
+
+    static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
+
     public bool Contains(Vector2 window) =>
         window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
 }

@@ -92,12 +92,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the list into the canvas.</summary>
     public void DrawCanvas(RenderList list)
     {
-        Raylib.BeginTextureMode(canvas);
+        BeginCanvas();
         Raylib.ClearBackground(ToRl(list.clearColor.WithAlpha(1f)));
-        // Colour blends as usual, but the canvas stays opaque: plain alpha blending would leave see-through
-        // pixels under every translucent sprite, which the window then shows darkened.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var items = list.Items;
         var points = list.Points;
         for (int i = 0; i < items.Length; i++)
@@ -129,6 +125,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
+        EndCanvas();
+    }
+
+    /// <summary>Draws that follow go into the canvas, blended so it stays opaque: plain alpha blending would
+    /// leave see-through pixels under every translucent sprite, which the window then shows darkened.</summary>
+    public void BeginCanvas()
+    {
+        Raylib.BeginTextureMode(canvas);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndCanvas()
+    {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -221,23 +231,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(tex, new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), new Rectangle(dx0, dy0, dx1 - dx0, dy1 - dy0), Vector2.Zero, 0, tint);
     }
 
-    void DrawText(in DrawItem d)
+    void DrawText(in DrawItem d) => DrawLabel(d.text, d.rect, d.fontSize, d.alignment, d.tint, d.font);
+
+    /// <summary>Text in a canvas rectangle (draw coordinates), as a UI label draws it; between
+    /// <see cref="BeginCanvas"/> and <see cref="EndCanvas"/>.</summary>
+    public void DrawLabel(string text, RectF rect, int fontSize, TextAlignment alignment, EngineColor color, string fontName = null)
     {
-        string text = d.text;
-        var font = FontFor(d.font);
-        float scale = font.ScaleFor(d.fontSize);
-        var rect = d.rect;
+        if (string.IsNullOrEmpty(text)) return;
+        var font = FontFor(fontName);
+        float scale = font.ScaleFor(fontSize);
         TextLayout.Break(font, text, scale, rect.width, lines);
         float lineHeight = font.LineHeight * scale;
         float total = lines.Count * lineHeight;
-        int column = (int)d.alignment % 3, row = (int)d.alignment / 3;
+        int column = (int)alignment % 3, row = (int)alignment / 3;
         float y = row switch
         {
             0 => rect.y,
             1 => rect.y + (rect.height - total) * 0.5f,
             _ => rect.yMax - total,
         };
-        var tint = ToRl(d.tint);
+        var tint = ToRl(color);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];

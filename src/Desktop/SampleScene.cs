@@ -294,6 +294,7 @@ public static class SampleScene
             var tex = Image(scene, sprites, "../backgrounds/" + layers[i].image);
             if (tex == null) continue;
             var o = scene.CreateObject(layers[i].image);
+            o.position = new Vector3(cam.position.X, cam.position.Y, 0); // in view before the first step, too
             var layer = o.AddComponent(new RepeatingLayer
             {
                 texture = tex, size = new Vector2(20f, 11.25f),

@@ -5,7 +5,9 @@ namespace Platformer.Desktop;
 
 /// <summary>
 /// The scene of --bench-sprites N: N animated sprites drifting across the view (all on screen, none culled),
-/// from the player sheets, to measure what drawing costs per frame.
+/// from the three player sheets, to measure what drawing costs per frame. Each sheet draws on a sorting
+/// order of its own, as sprites of one kind usually do, so the draws batch by image; with
+/// PLATFORMER_BENCH_MIXED=1 the sheets interleave in draw order instead, which costs a batch a sprite.
 /// </summary>
 public static class SpriteBench
 {
@@ -49,6 +51,7 @@ public static class SpriteBench
             if (sprites.TryGetSheet(sheet, out var s))
                 foreach (var c in new[] { "idle", "run", "fall" })
                     if (s.TryGetClip(c, out var clip)) clips.Add(clip);
+        bool mixed = Environment.GetEnvironmentVariable("PLATFORMER_BENCH_MIXED") == "1";
         var random = scene.Random;
         for (int i = 0; i < count; i++)
         {
@@ -56,13 +59,15 @@ public static class SpriteBench
             o.position = new Vector3(random.Range(-9.5f, 9.5f), random.Range(-5.5f, 4.5f), 0);
             var d = o.AddComponent(new Drift { velocity = new Vector2(random.Range(-3f, 3f), random.Range(-2f, 2f)) });
             var sprite = clips.Count > 0 ? null : new Sprite(Texture.White, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0f), 1f / 1.5f);
+            int order = i % 8;
             if (clips.Count > 0)
             {
                 d.clip = clips[i % clips.Count];
                 d.clipTime = random.Range(0f, 1f);
                 sprite = d.clip[0];
+                if (!mixed) order = i % clips.Count / 3; // clips come three to a sheet
             }
-            d.body = o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = i % 8 });
+            d.body = o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order });
         }
     }
 }

@@ -55,6 +55,7 @@ public class HostOptionsTests
     [InlineData("--headless", "--screenshot", "out.png")]
     [InlineData("--headless", "--bench-sprites", "10")]
     [InlineData("--headless", "--level", "NoSuchLevel")]
+    [InlineData("--headless", "--record", "a.txt", "--replay", "b.txt")]
     public void A_bad_command_line_exits_with_code_2_and_explains(params string[] args)
     {
         var output = new StringWriter();

@@ -52,10 +52,12 @@ public class MenuManager : Behaviour
     protected override void OnPlayStart() => StartSequence(StartGame(StartBannerTime));
 
     /// <summary>The pause key (Escape, or a gamepad's start) works like the HUD's pause button: only while
-    /// playing or paused, never over the banner or a result panel.</summary>
+    /// playing or paused, never over the banner or a result panel. Losing the window's focus pauses a game
+    /// in play (never resumes one).</summary>
     protected override void FrameStep()
     {
         if (Input.GetKeyDown(PauseKey) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+        else if (Input.focusLost && GUI.activeSelf && Time.timeScale != 0) Pause();
     }
 
     protected override void OnDestroyed()

@@ -60,6 +60,25 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_game_in_play_and_never_resumes_one()
+    {
+        using var level = new MenuLevel();
+        level.Run(10);
+        level.Runtime.Input.WindowFocusLost(); // over the start banner: nothing
+        level.Run(1);
+        Assert.Equal(1f, level.Runtime.Time.timeScale);
+
+        level.RunSeconds(2.1f);
+        level.Runtime.Input.WindowFocusLost();
+        level.Run(1);
+        Assert.Equal((false, false, false, false, true), Panels(level.Menu));
+        Assert.Equal(0f, level.Runtime.Time.timeScale);
+        level.Runtime.Input.WindowFocusLost(); // already paused: stays paused
+        level.Run(1);
+        Assert.Equal(0f, level.Runtime.Time.timeScale);
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_in_play_and_does_nothing_over_the_banner_or_a_result_panel()
     {
         using var level = new MenuLevel();

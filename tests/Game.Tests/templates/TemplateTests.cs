@@ -146,6 +146,37 @@ public class TemplateTests
         Assert.False(fire.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2400, 1080)]
+    [InlineData(720, 720)]
+    public void The_on_screen_buttons_keep_to_their_bottom_corners_without_overlapping_at_any_window_shape(int windowWidth, int windowHeight)
+    {
+        var b = new Built();
+        using var level = Level(b, more: s => Screen.Of(s.Runtime).SetWindowSize(windowWidth, windowHeight));
+        var screen = Screen.Of(level.Runtime);
+        string[] moving = { "MoveLeft", "MoveRight", "FallDown" }, acting = { "Jump", "Melee", "RangeAttack" };
+        var rects = new List<(string name, RectF r)>();
+        foreach (var name in moving.Concat(acting))
+        {
+            var button = b.controls.FindChild(name);
+            Assert.True(button.activeInHierarchy, name);
+            var r = button.GetComponent<UIElement>().canvasRect;
+            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= screen.width && r.yMax <= screen.height / 2f, $"{name} at {r} on a {screen.width}x{screen.height} canvas");
+            bool onLeft = moving.Contains(name);
+            Assert.True(onLeft ? r.xMax <= screen.width / 2f : r.x >= screen.width / 2f, $"{name} at {r} on the wrong side");
+            rects.Add((name, r));
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (p, q) = (rects[i].r, rects[j].r);
+                bool apart = p.xMax <= q.x || q.xMax <= p.x || p.yMax <= q.y || q.yMax <= p.y;
+                Assert.True(apart, $"{rects[i].name} {p} overlaps {rects[j].name} {q}");
+            }
+    }
+
     [Fact]
     public void The_health_bar_follows_the_player()
     {

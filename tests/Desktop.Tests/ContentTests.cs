@@ -1,0 +1,105 @@
+using Platformer.Desktop;
+
+namespace Platformer.Desktop.Tests;
+
+public class ContentTests
+{
+    static string Write(string dir, string name, string text)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void The_shipped_sounds_and_font_read()
+    {
+        string content = ContentFolder.Find();
+        Assert.NotNull(content);
+        var bank = SoundBank.Load(Path.Combine(content, "sounds"));
+        Assert.True(bank.Count > 10);
+        var jump = bank.Find("jump");
+        Assert.True(File.Exists(jump.Path));
+        Assert.True(jump.Length > 0);
+        Assert.True(bank.Find("music_level").Loop);
+
+        string fontFile = Path.Combine(content, "ui", "font.json");
+        if (File.Exists(fontFile))
+        {
+            var font = BitmapFont.Load(fontFile);
+            Assert.True(File.Exists(font.ImagePath));
+            Assert.True(font.TryGetCell('A', out _));
+            Assert.True(font.AdvanceOf('i') < font.AdvanceOf('W'));
+        }
+    }
+
+    [Fact]
+    public void Images_are_found_under_sprites_or_content()
+    {
+        string content = ContentFolder.Find();
+        Assert.EndsWith(Path.Combine("sprites", "player_runner.png"), ContentFolder.ResolveImage(content, "player_runner.png"));
+        Assert.EndsWith(Path.Combine("tilesets", "meadow.png"), ContentFolder.ResolveImage(content, "../tilesets/meadow.png"));
+        Assert.EndsWith(Path.Combine("tilesets", "meadow.png"), ContentFolder.ResolveImage(content, "tilesets/meadow.png"));
+        Assert.Null(ContentFolder.ResolveImage(content, "no_such.png"));
+    }
+
+    [Fact]
+    public void A_clip_missing_from_the_list_is_looked_for_beside_it()
+    {
+        string dir = TempDir.Make();
+        Write(dir, SoundBank.FileName, "{ \"clips\": { \"jump\": { \"file\": \"j.wav\" } } }");
+        Write(dir, "boing.wav", "RIFF");
+        var bank = SoundBank.Load(dir);
+        Assert.Equal(Path.Combine(dir, "j.wav"), bank.Find("jump").Path);
+        Assert.Equal(Path.Combine(dir, "boing.wav"), bank.Find("boing").Path);
+        Assert.Null(bank.Find("nothing"));
+        Assert.Null(bank.Find("../boing"));
+        Assert.Equal(0, SoundBank.Load(Path.Combine(dir, "absent")).Count);
+    }
+
+    [Theory]
+    [InlineData("{ \"clips\": { \"jump\": { \"file\": \"j.wav\", \"length\": \"long\" } } }", "clip 'jump', field \"length\"")]
+    [InlineData("{ \"clips\": { \"jump\": { \"loop\": true } } }", "clip 'jump', field \"file\"")]
+    [InlineData("{ \"clips\": { \"jump\": { \"file\": \"j.wav\", \"loop\": 1 } } }", "clip 'jump', field \"loop\"")]
+    [InlineData("{ \"sounds\": {} }", "\"clips\"")]
+    [InlineData("{ \"clips\": ", "not valid JSON")]
+    public void A_broken_sound_list_names_the_file_the_clip_and_the_field(string json, string expected)
+    {
+        string dir = TempDir.Make();
+        string path = Write(dir, SoundBank.FileName, json);
+        var e = Assert.Throws<FormatException>(() => SoundBank.Load(dir));
+        Assert.StartsWith(path, e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"cellWidth\": 8, \"cellHeight\": 8, \"columns\": 16, \"characters\": \"AB\" }", "field \"image\"")]
+    [InlineData("{ \"image\": \"f.png\", \"cellWidth\": 0, \"cellHeight\": 8, \"columns\": 16, \"characters\": \"AB\" }", "field \"cellWidth\"")]
+    [InlineData("{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 8, \"columns\": 16 }", "field \"characters\"")]
+    [InlineData("{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 8, \"columns\": 16, \"characters\": \"AB\", \"advances\": [4] }", "field \"advances\"")]
+    [InlineData("{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 8, \"columns\": 16, \"characters\": \"AB\", \"widths\": { \"AB\": 3 } }", "'AB' is not one character")]
+    public void A_broken_font_names_the_file_and_the_field(string json, string expected)
+    {
+        string dir = TempDir.Make();
+        string path = Write(dir, "font.json", json);
+        var e = Assert.Throws<FormatException>(() => BitmapFont.Load(path));
+        Assert.StartsWith(path, e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Font_advances_follow_the_characters_and_default_to_the_cell()
+    {
+        string dir = TempDir.Make();
+        string path = Write(dir, "font.json",
+            "{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 12, \"columns\": 16, \"characters\": \" AiA\", \"advances\": [4, 6, 2, 9], \"spacing\": 1 }");
+        var font = BitmapFont.Load(path);
+        Assert.Equal(6, font.AdvanceOf('A')); // the first 'A' counts
+        Assert.Equal(2, font.AdvanceOf('i'));
+        Assert.Equal(8, font.AdvanceOf('Z'));
+        Assert.True(font.TryGetCell('i', out int cell) && cell == 2);
+        Assert.False(font.TryGetCell('Z', out _));
+        Assert.Equal(12, font.LineHeight);
+        Assert.Equal(Path.Combine(dir, "f.png"), font.ImagePath);
+    }
+}
