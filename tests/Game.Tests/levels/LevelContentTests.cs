@@ -60,6 +60,14 @@ public class LevelContentTests
         var background = scene.FindFirst<BackGroundController>();
         Assert.All(new[] { background.Background, background.Midground, background.Forceground }, l => Assert.NotNull(l.texture));
 
+        // Something of every kind: enemies, hazards, blocks, pickups, a spring, a moving platform, the flag.
+        Assert.NotNull(scene.FindFirst<EnemyAI>());
+        Assert.NotNull(scene.FindFirst<GiveDamageToPlayer>());
+        Assert.NotNull(scene.FindFirst<Block>());
+        Assert.NotNull(scene.FindFirst<Coin>());
+        Assert.NotNull(scene.FindFirst<GiveHealth>());
+        Assert.NotNull(scene.FindFirst<Spring>());
+        Assert.NotNull(scene.FindFirst<PlatformController>());
         Assert.NotNull(scene.FindFirst<GameFinishFlag>());
         Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
