@@ -242,7 +242,10 @@ def level_1_2():
     checkpoint(lv, 3, 3)
     lv.point('BulletPickup', 8, 3.6)
     lv.point('BulletPickup', 9, 3.6)
-    coins(lv, 12, 4.6, 5)
+    lv.slope_up(10, 3)
+    lv.ground(11, 14, 4)
+    lv.slope_down(14, 3)
+    coins(lv, 12, 5.6, 5)
     block(lv, 'BlockDestroyable', 15, 6)
     block(lv, 'BlockDestroyable', 16, 6)
 
@@ -297,6 +300,9 @@ def level_1_2():
     lv.plank(154, 157, 4)
     coins(lv, 150.5, 7, 2)
     lv.ground(158, W, 3)
+    lv.slope_up(161, 3)
+    lv.ground(162, 166, 4)
+    lv.slope_down(166, 3)
     shooter(lv, 170, 3)
 
     # A spring up to a secret ledge with a gem; walkers and bricks on the way to the flag.

@@ -199,6 +199,35 @@ sealed class Bot
         }
     }
 
+    /// <summary>Runs to <paramref name="x"/>, shooting down every pathed projectile that comes at the height
+    /// of the player's hand within <paramref name="range"/> (one shot every half second, the gun's rate).</summary>
+    public void RunShootingDown(float x, float range = 8f)
+    {
+        Right();
+        var balls = new List<PathedProjectile>();
+        int lastShot = -1000;
+        while (X < x)
+        {
+            if (State == GameState.Dead) Fail("died shooting down projectiles");
+            balls.Clear();
+            Session.Scene.FindAll(balls);
+            bool target = false;
+            foreach (var ball in balls)
+            {
+                var p = ball.SceneObject.position;
+                if (p.X > X && p.X - X < range && MathF.Abs(p.Y - (Y + 0.75f)) < 0.6f) target = true;
+            }
+            if (target && Step - lastShot >= 32)
+            {
+                lastShot = Step;
+                Down(Key.F);
+                One();
+                Up(Key.F);
+            }
+            One();
+        }
+    }
+
     /// <summary>Runs to <paramref name="x"/>, jumping over every pathed projectile that comes close at body height.</summary>
     public void RunDodging(float x, float reach = 2.6f)
     {

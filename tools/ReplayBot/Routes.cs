@@ -44,8 +44,8 @@ static class Routes
         b.Shoot(8f);                         // the shooter
         b.Shoot(); b.Shoot(); b.Shoot();     // the valley's hidden walkers
         b.JumpAt(62.6f); b.Land();
-        b.RunDodging(88.5f); b.Land();       // the cannon corridor
-        b.JumpAt(89.4f); b.Land();           // onto the plank over the cannon
+        b.RunShootingDown(89.4f); b.Land();  // the cannon corridor: shoot the balls down
+        b.Jump(); b.Land();                  // onto the plank over the cannon
         b.RunTo(98.6f); b.Land();
         b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
         b.RunTo(105f);
