@@ -45,10 +45,16 @@ sealed class Bot
         bool note = traceEvery > 0 && Step % traceEvery == 0;
         if (P.Health != lastHealth) { note = true; if (lastHealth >= 0) trace.WriteLine($"  health {lastHealth} -> {P.Health}"); lastHealth = P.Health; }
         if (State != lastState) { note = true; trace.WriteLine($"  state {State}"); lastState = State; }
-        if (note) Trace();
+        if (note) Line();
     }
 
-    public void Trace(string what = "") =>
+    /// <summary>Notes a step of the route in the trace (only when tracing).</summary>
+    public void Trace(string what = "")
+    {
+        if (traceEvery > 0) Line(what);
+    }
+
+    void Line(string what = "") =>
         trace.WriteLine($"{Step,6} t={Step / 60f,6:0.00} x={X,7:0.00} y={Y,6:0.00} vx={P.velocity.X,6:0.00} vy={P.velocity.Y,6:0.00} {(Grounded ? "G" : " ")} hp={P.Health} {what}");
 
     /// <summary>Steps until <paramref name="condition"/> holds.</summary>
@@ -65,7 +71,7 @@ sealed class Bot
 
     public void Fail(string why)
     {
-        Trace();
+        Line();
         throw new InvalidOperationException($"step {Step}: {why} (x {X:0.00}, y {Y:0.00}, state {State})");
     }
 

@@ -15,7 +15,7 @@ static class Routes
 
     static void Level1_1(Bot b)
     {
-        // Coins, then the first brick and the rocky block from below, then up through the plank.
+        // Coins, the first brick from below, then up through the plank.
         b.JumpAt(10.6f); b.Land();
         b.JumpAt(15.8f); b.Land();
         b.JumpAt(22.6f); b.Land();           // step up
