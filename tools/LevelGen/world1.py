@@ -359,8 +359,10 @@ def level_1_3():
     coins(lv, 60, 10.6, 3)
     walker(lv, 66, 9)
     lv.ground(70, 102, 3)
-    # Its trigger rises from the map's bottom edge, so only the left bound moves up.
-    lv.point('ResetBoundCamera', 74, 0, name='no way back')
+    # The left bound rises to 70 once the player is ten units further on (the trigger stands ahead of
+    # its point, so the view's left edge is already past it); at the map's bottom edge, the lower bound
+    # stays where it is.
+    lv.point('ResetBoundCameraAhead', 70, 0, name='no way back')
     checkpoint(lv, 76, 3)
     coins(lv, 70.5, 8, 3, dy=-3)
     block(lv, 'BlockDestroyable', 82, 6, Treasure=['Heart'])

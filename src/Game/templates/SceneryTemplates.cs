@@ -13,12 +13,21 @@ namespace Platformer.Game;
 /// follow the camera sideways and scroll at a tenth, three tenths and six tenths of its travel (the
 /// art's parallax factors), and rise at four fifths of the camera's climb so the hills stay in view on
 /// high ground. Placed at the map's bottom edge.</item>
+/// <item>"ResetBoundCameraAhead": the camera's bound reset with its trigger (30 units high, like
+/// "ResetBoundCamera") standing <see cref="BoundResetLead"/> units to the right of its point: the point
+/// becomes the lower-left limit once the player is that far past it, when the view's left edge is already
+/// beyond the point, so the camera does not jump.</item>
 /// </list>
 /// </summary>
 public static class SceneryTemplates
 {
     public const string CameraBoundsName = "CameraBounds";
     public const string MeadowBackgroundName = "MeadowBackground";
+    public const string ResetBoundAheadName = "ResetBoundCameraAhead";
+
+    /// <summary>More than half the view's width, less the camera's look-ahead.</summary>
+    public const float BoundResetLead = 10f;
+    const float ResetTriggerHeight = 30f;
 
     // One texture (640 x 360) spans the view's 20 x 11.25 units at one texel per canvas pixel; a layer
     // twice as wide covers windows up to twice as wide as 16:9.
@@ -38,6 +47,18 @@ public static class SceneryTemplates
             return o;
         });
         templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow"));
+        templates.Register(ResetBoundAheadName, static s =>
+        {
+            var o = s.CreateObject(ResetBoundAheadName);
+            o.AddComponent(new BoxCollider
+            {
+                isTrigger = true,
+                size = new Vector2(1, ResetTriggerHeight),
+                offset = new Vector2(BoundResetLead, ResetTriggerHeight / 2),
+            });
+            o.AddComponent(new ResetBoundCamera());
+            return o;
+        });
     }
 
     static SceneObject BuildBackground(Scene s, string name, string set)

@@ -131,6 +131,26 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Past_the_big_drop_of_1_3_the_camera_keeps_its_left_bound_without_a_jump()
+    {
+        var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, "Level1-3"));
+        ReplayFiles.SetPlaying("Level1-3");
+        using var session = WorldSession.Play(recording);
+        var camera = session.Scene.FindFirst<CameraFollow>();
+        var view = Camera.Main(session.Scene).SceneObject;
+        float lastX = float.NaN, biggestStep = 0;
+        while (session.Player.SceneObject.position.X < 100f)
+        {
+            session.Step();
+            if (!float.IsNaN(lastX)) biggestStep = MathF.Max(biggestStep, MathF.Abs(view.position.X - lastX));
+            lastX = view.position.X;
+        }
+        Assert.Equal(new Vector2(70, 0), camera._min);
+        // The camera runs at most a little faster than the player (3 units a second).
+        Assert.True(biggestStep < 0.2f, $"the camera jumped {biggestStep:0.00} units in one step");
+    }
+
+    [Fact]
     public void World_1_casts_everything_the_meadow_teaches_and_throws_at_the_player()
     {
         var found = new HashSet<string>();
