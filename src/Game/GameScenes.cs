@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platformer.Engine;
 
 namespace Platformer.Game;
@@ -37,5 +38,30 @@ public static class GameScenes
         scenes.Register(HomeScene.Source);
         if (contentFolder != null) TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
         return scenes.Count;
+    }
+
+    /// <summary>The world and level numbers of a level scene named as <see cref="HomeScene.LevelSceneName"/>
+    /// names them ("Level2-3"); false for any other scene.</summary>
+    public static bool TryLevelNumbers(string scene, out int world, out int level)
+    {
+        world = level = 0;
+        const string prefix = "Level";
+        if (scene == null || !scene.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var parts = scene.Substring(prefix.Length).Split('-');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out world) && world > 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level > 0;
+    }
+
+    /// <summary>
+    /// For a run that starts straight in a level (a host's --level or a replay): records the world and level
+    /// being played, as the home scene's level button does before it loads one, so that finishing the level
+    /// unlocks the next. Other scenes change nothing.
+    /// </summary>
+    public static void StartedIn(string scene)
+    {
+        if (!TryLevelNumbers(scene, out int world, out int level)) return;
+        GlobalValue.worldPlaying = world;
+        GlobalValue.levelPlaying = level;
     }
 }

@@ -22,6 +22,26 @@ public class LevelContentTests
     }
 
     [Theory]
+    [InlineData("Level1-1", 1, 1)]
+    [InlineData("Level2-3", 2, 3)]
+    [InlineData("Level12-10", 12, 10)]
+    [InlineData("MainMenu", 0, 0)]
+    [InlineData("Level1", 0, 0)]
+    [InlineData("Level1-", 0, 0)]
+    [InlineData("Level0-1", 0, 0)]
+    [InlineData("Level-1-2", 0, 0)]
+    [InlineData("sample", 0, 0)]
+    public void A_run_started_in_a_level_records_its_world_and_level_and_any_other_scene_changes_nothing(string scene, int world, int level)
+    {
+        GlobalValue.worldPlaying = 7;
+        GlobalValue.levelPlaying = 7;
+        GameScenes.StartedIn(scene);
+        Assert.Equal(world == 0 ? (7, 7) : (world, level), (GlobalValue.worldPlaying, GlobalValue.levelPlaying));
+        GlobalValue.worldPlaying = 1;
+        GlobalValue.levelPlaying = 1;
+    }
+
+    [Theory]
     [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16)]
     [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18)]
     [InlineData("Level1-3", "World 01-03", "MainMenu", true, 236, 20)]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platformer.Engine;
 
 namespace Platformer.Game.Tests.levels;
@@ -10,12 +9,9 @@ public static class ReplayFiles
 
     public static string PathOf(string contentFolder, string level) => Path.Combine(contentFolder, Folder, level + ".replay");
 
-    /// <summary>World and level numbers of a scene named "Level&lt;world&gt;-&lt;level&gt;".</summary>
-    public static (int world, int level) Numbers(string scene)
-    {
-        var parts = scene.Substring("Level".Length).Split('-');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
+    public static (int world, int level) Numbers(string scene) =>
+        GameScenes.TryLevelNumbers(scene, out int world, out int level) ? (world, level)
+            : throw new ArgumentException($"'{scene}' is not a level scene", nameof(scene));
 
     /// <summary>The progress of a player who has just unlocked <paramref name="scene"/>: the world reached and
     /// that level as the highest of its world (as the home scene's level buttons require).</summary>
@@ -29,10 +25,5 @@ public static class ReplayFiles
     }
 
     /// <summary>What the home scene's level button records before it loads the level.</summary>
-    public static void SetPlaying(string scene)
-    {
-        var (world, level) = Numbers(scene);
-        GlobalValue.worldPlaying = world;
-        GlobalValue.levelPlaying = level;
-    }
+    public static void SetPlaying(string scene) => GameScenes.StartedIn(scene);
 }
