@@ -68,6 +68,7 @@ public sealed class HostSession
         }
         var runtime = s.Runtime;
         runtime.Log.EchoToConsole = true;
+        runtime.SetService(new AdService(AdSettingsFor(options, runtime.Log), runtime.Log));
         registerScenes(runtime);
         if (runtime.Scenes.Count == 0)
         {
@@ -101,6 +102,16 @@ public sealed class HostSession
             return null;
         }
         return s;
+    }
+
+    /// <summary>The ad settings: an <c>ads.json</c> in the data folder (a player's or tester's own, e.g. to
+    /// try the no-fill mode) wins over the shipped <c>settings/ads.json</c>.</summary>
+    static AdSettings AdSettingsFor(HostOptions options, Log log)
+    {
+        string own = Path.Combine(DataFolder.Resolve(options.DataDir), "ads.json");
+        string content = ContentFolder.Find();
+        string path = File.Exists(own) || content == null ? own : Path.Combine(content, "settings", "ads.json");
+        return AdSettings.Load(path, log);
     }
 
     static string SceneNames(Runtime runtime)
