@@ -151,7 +151,7 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void Past_the_big_drop_of_1_3_the_camera_keeps_its_left_bound_without_a_jump()
+    public void Past_the_big_drop_of_1_3_the_camera_keeps_its_left_bound_without_a_jump_and_the_hills_rise_with_it()
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, "Level1-3"));
         ReplayFiles.SetPlaying("Level1-3");
@@ -168,6 +168,13 @@ public class LevelContentTests
         Assert.Equal(new Vector2(70, 0), camera._min);
         // The camera runs at most a little faster than the player (3 units a second).
         Assert.True(biggestStep < 0.2f, $"the camera jumped {biggestStep:0.00} units in one step");
+
+        // Up on the high road the background has risen with the camera, at four fifths of its climb.
+        var background = session.Scene.FindFirst<BackGroundController>().SceneObject;
+        while (session.Player.SceneObject.position.X < 200f) session.Step();
+        float climb = view.position.Y - Camera.Main(session.Scene).orthographicSize;
+        Assert.True(climb > 3f, $"the camera has climbed {climb:0.00}");
+        Assert.Equal(climb * 0.8f, background.position.Y, 3);
     }
 
     [Fact]
