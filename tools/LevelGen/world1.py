@@ -111,6 +111,18 @@ def scenery(lv, width, height):
     lv.point('MenuManager', 4, lv.height - 1, name='MenuManager')
 
 
+def cannon(lv, x, y, target_x, target_y, rate=None, speed=None):
+    """A cannon standing at (x, y) firing at the world point (target_x, target_y)."""
+    lv.keep_clear(x, y)
+    dest = lv.point('', target_x, target_y, name='cannon target')
+    props = {'Destination': dest}
+    if rate is not None:
+        props['fireRate'] = float(rate)
+    if speed is not None:
+        props['speed'] = float(speed)
+    return lv.point('Cannon', x, y, name='Cannon', **props)
+
+
 def flag(lv, x, y):
     lv.keep_clear(x, y)
     return lv.point('FinishFlag', x, y, name='FinishFlag')
@@ -212,22 +224,10 @@ def level_1_1():
     return lv
 
 
-def cannon(lv, x, y, target_x, target_y, rate=None, speed=None):
-    """A cannon standing at (x, y) firing at the world point (target_x, target_y)."""
-    lv.keep_clear(x, y)
-    dest = lv.point('', target_x, target_y, name='cannon target')
-    props = {'Destination': dest}
-    if rate is not None:
-        props['fireRate'] = float(rate)
-    if speed is not None:
-        props['speed'] = float(speed)
-    return lv.point('Cannon', x, y, name='Cannon', **props)
-
-
 # ---------------------------------------------------------------------------------------------------------
 # 1-2 "Windy Hills": a shooter on a plateau (shoot back with the bullets picked up), a valley whose
 # monsters hide until the player walks in, a cannon corridor, a lift up a cliff, planks over a spike
-# field, a spring to a secret ledge. Checkpoints at 3, 66 and 134.
+# field, a spring to a secret ledge. Checkpoints at 3, 67 and 135.
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_2():
@@ -258,8 +258,6 @@ def level_1_2():
     # The quiet valley: three walkers hide until the player passes the gate at 47.
     lv.ground(42, 64, 3)
     hidden = [walker(lv, 53, 3), walker(lv, 57, 3), walker(lv, 61, 3)]
-    for h in hidden:
-        h['visible'] = True
     lv.point('MonsterGroupTrigger', 47, 3, name='valley gate', Monsters=hidden)  # a gate 6 high from its foot
     block(lv, 'BlockRocky', 50, 6, maxHit=3)
     lv.point('Heart', 58, 6.5)
