@@ -9,8 +9,7 @@ namespace Platformer.Benchmarks;
 /// One step of a level full of enemies and level objects made from the game's templates: 40 walkers and
 /// 5 shooters walking left on open ground (the shooters' line-of-fire rays miss the player, who stands far
 /// off), and behind them spikes, blocks, coins, springs and a message trigger, all idle. Nothing is
-/// spawned and nothing meets anything during the run, so a steady frame should allocate nothing. (An enemy
-/// that turns round mirrors its physics shapes, which the physics layer rebuilds: not a steady frame.)
+/// spawned and nothing meets anything during the run, so a steady frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyLevelBenchmarks

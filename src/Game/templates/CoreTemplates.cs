@@ -14,7 +14,6 @@ public static class CoreTemplates
     public const string SoundManagerName = "SoundManager";
     public const string CheckPointName = "CheckPoint";
 
-    static readonly Color PostColor = new(0.95f, 0.85f, 0.35f, 1f);
 
     public static void Register(TemplateRegistry templates)
     {
@@ -34,6 +33,17 @@ public static class CoreTemplates
         templates.Register(CheckPointName, BuildCheckPoint);
     }
 
+    static AnimatorController CheckPointAnimation(SpriteSheet sheet)
+    {
+        var c = new AnimatorController("checkpoint");
+        c.AddState("off", sheet.Clip("off"));
+        c.AddState("raise", sheet.Clip("raise"));
+        c.AddState("on", sheet.Clip("on"));
+        c.AddTransition("off", "raise", AnimatorCondition.Trigger(CheckPointFlag.RaiseTrigger));
+        c.AddTransition("raise", "on").WithExitTime();
+        return c;
+    }
+
     static SceneObject Single(Scene scene, string name, Behaviour behaviour)
     {
         var o = scene.CreateObject(name);
@@ -41,16 +51,15 @@ public static class CoreTemplates
         return o;
     }
 
-    /// <summary>A post standing on the ground at the checkpoint's position, where the player respawns.</summary>
+    /// <summary>A flag pole standing on the ground at the checkpoint's position, where the player respawns;
+    /// its flag runs up when the player passes.</summary>
     static SceneObject BuildCheckPoint(Scene scene)
     {
         var o = scene.CreateObject(CheckPointName);
-        o.AddComponent(new SpriteRenderer
-        {
-            sprite = Shapes.Rectangle(0.15f, 1.6f, new Vector2(0.5f, 0)),
-            color = PostColor,
-            sortingLayer = SortingLayers.Midground,
-        });
+        var sheet = SpriteLibrary.Of(scene.Runtime).Sheet("checkpoint");
+        o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("off")[0], sortingLayer = SortingLayers.Midground });
+        o.AddComponent(new Animator { controller = CheckPointAnimation(sheet) });
+        o.AddComponent(new CheckPointFlag());
         o.AddComponent(new CheckPoint());
         return o;
     }

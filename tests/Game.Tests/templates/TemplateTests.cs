@@ -48,6 +48,26 @@ public class TemplateTests
         level.Run(1);
     }
 
+    [Fact]
+    public void A_checkpoint_flag_runs_up_when_the_player_passes_and_stays_up()
+    {
+        var b = new Built();
+        SceneObject second = null;
+        using var level = Level(b, more: s => second = s.Instantiate(s.Runtime.Templates.Get("CheckPoint"), new Vector3(6, 0, 0)));
+        var flag = second.GetComponent<Animator>();
+        Assert.Equal("off", flag.currentStateName);
+        GameManager.Instance.StartGame();
+        level.Runtime.Input.KeyDown(Key.RightArrow);
+        level.RunSeconds(2f);
+        level.Runtime.Input.KeyUp(Key.RightArrow);
+        level.Run(30);
+        Assert.True(b.player.SceneObject.position.X > 6);
+        Assert.Equal("on", flag.currentStateName);
+        level.Runtime.Input.KeyDown(Key.LeftArrow);
+        level.RunSeconds(2f);
+        Assert.Equal("on", flag.currentStateName);
+    }
+
     [Theory]
     [InlineData(PlayerTemplates.Runner, "player_runner", 3, false, 1)]
     [InlineData(PlayerTemplates.Agile, "player_agile", 3, true, 2)]
