@@ -85,6 +85,32 @@ public sealed class WindowFactAttribute : FactAttribute
 public class WindowTests
 {
     [WindowFact]
+    public void The_sample_map_plays_in_the_window_with_its_terrain_player_and_hud()
+    {
+        string dir = TempDir.Make();
+        string png = Path.Combine(dir, "map.png");
+        // Past the start banner (2 s), so the HUD and the player placed at the first checkpoint show.
+        var (code, output) = WindowRun.Run("--level", "sample", "--frames", "150", "--screenshot", png, "--data-dir", dir, "--mute");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var (w, h, rgba) = PngReader.Read(png);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(colours.Count > 32, $"only {colours.Count} colours: the frame looks blank");
+        // Grass green along the ground, and the HUD's white score digits at the top centre.
+        int grass = 0, white = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                int r = rgba[o], g = rgba[o + 1], b = rgba[o + 2];
+                if (g > 150 && r < 150 && b < 100) grass++;
+                if (y < 40 && x > 260 && x < 380 && r > 230 && g > 230 && b > 230) white++;
+            }
+        Assert.True(grass > 500, $"{grass} grass pixels: no terrain drawn");
+        Assert.True(white > 30, $"{white} white pixels where the score shows: no HUD");
+    }
+
+    [WindowFact]
     public void The_sample_level_draws_terrain_and_the_player_into_the_screenshot()
     {
         string dir = TempDir.Make();
