@@ -2,6 +2,7 @@ using System.Numerics;
 using Platformer.Engine;
 using Raylib_cs;
 using EngineColor = Platformer.Engine.Color;
+using EngineTexture = Platformer.Engine.Texture;
 
 namespace Platformer.Desktop;
 
@@ -17,6 +18,10 @@ public sealed class AdOverlay
     /// <summary>Where things sit on the canvas, in draw coordinates (top-left origin, y down).</summary>
     public static readonly RectF Card = new(120, 70, 400, 220);
     public static readonly RectF CloseButton = new(Card.xMax - 88, Card.y + 8, 80, 24);
+
+    // The house ad advertises the game itself: its logo over the ad's title.
+    static readonly EngineTexture Logo = new("ui/logo.png", 296, 59);
+    static readonly RectF LogoRect = new(Card.x + (Card.width - 296) / 2, Card.y + 40, 296, 59);
 
     int shownSeconds = -1;
     AdKind shownKind;
@@ -71,7 +76,8 @@ public sealed class AdOverlay
         Raylib.DrawRectangleLinesEx(Rect(Card), 2, new Raylib_cs.Color(250, 244, 228, 255));
         var ink = new EngineColor(1f, 0.96f, 0.86f);
         renderer.DrawLabel("House ad", new RectF(Card.x + 10, Card.y + 8, 120, 24), 12, TextAlignment.MiddleLeft, new EngineColor(0.7f, 0.75f, 0.9f));
-        renderer.DrawLabel(ad.Title, new RectF(Card.x, Card.y + 60, Card.width, 40), 24, TextAlignment.MiddleCenter, ink);
+        renderer.DrawImage(Logo, LogoRect);
+        renderer.DrawLabel(ad.Title, new RectF(Card.x, Card.y + 108, Card.width, 40), 24, TextAlignment.MiddleCenter, ink);
         renderer.DrawLabel(countdown, new RectF(Card.x, Card.yMax - 80, Card.width, 40), 24, TextAlignment.MiddleCenter, new EngineColor(1f, 0.85f, 0.3f));
         if (ad.CanClose)
         {

@@ -299,6 +299,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Draws a whole image into <paramref name="dest"/> (canvas pixels, top-left origin), e.g. the
+    /// logo on the house ad. Missing images draw nothing (their loading logs once).</summary>
+    public void DrawImage(EngineTexture texture, RectF dest)
+    {
+        if (!TryTexture(texture, out var tex)) return;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(dest.x, dest.y, dest.width, dest.height),
+            System.Numerics.Vector2.Zero, 0, RlColor.White);
+    }
+
     /// <summary>Loads the named images now (so the first frames do not stall on files).</summary>
     public void Preload(EngineTexture texture) => TryTexture(texture, out _);
 
