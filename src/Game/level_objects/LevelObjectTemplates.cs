@@ -106,12 +106,9 @@ public static class LevelObjectTemplates
         return controller;
     });
 
-    /// <summary>Removes an object after <paramref name="seconds"/>: a launched item that is not launched.</summary>
-    internal static void RemoveAfter(SceneObject o, float seconds)
-    {
-        o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
-        o.AddComponent(new SpawnItem { timeToLive = seconds });
-    }
+    /// <summary>Removes an effect <paramref name="seconds"/> after it appears.</summary>
+    internal static void RemoveAfter(SceneObject o, float seconds) =>
+        o.AddComponent(new AutoDestroy { destroyAfterTime = seconds });
 
     // ---------- blocks ----------
 

@@ -1,0 +1,12 @@
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>Removes its object a fixed time after it is created: effects, debris, stray stones.
+/// A time of 0 removes it at the end of its first frame.</summary>
+public sealed class AutoDestroy : Behaviour
+{
+    public float destroyAfterTime = 3f;
+
+    protected override void OnCreate() => Destroy(SceneObject, destroyAfterTime);
+}
