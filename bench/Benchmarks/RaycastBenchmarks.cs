@@ -10,7 +10,8 @@ namespace Platformer.Benchmarks;
 /// <summary>
 /// Our nearest-hit ray cast (layer filter, trigger skip, inside-start check) against the library's bare
 /// <c>World.RayCast</c> with a cached nearest-hit callback, on the same 5,000-tile level and the same 1,000 rays
-/// (short rays like the controller's, some starting inside the ground). Figures are per ray.
+/// (short rays like the controller's, some starting inside the ground; or long ones of 5 to 60 units, a tenth of
+/// them the controller's unlimited slope probe straight down). Figures are per ray.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -25,6 +26,9 @@ public class RaycastBenchmarks
     readonly Vector2[] dirs = new Vector2[Rays];
     readonly float[] lengths = new float[Rays];
     int mask;
+
+    [Params("short", "long")]
+    public string Length;
 
     static float nearest;
     static readonly RayCastReportFixtureDelegate Nearest = (f, p, n, fraction) => nearest = fraction;
@@ -42,7 +46,8 @@ public class RaycastBenchmarks
             var o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, 1.5f + (float)rng.NextDouble() * 8);
             double a = rng.NextDouble() * Math.PI * 2;
             var d = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
-            float len = 0.05f + (float)rng.NextDouble() * 2f;
+            float len = Length == "short" ? 0.05f + (float)rng.NextDouble() * 2f : 5f + (float)rng.NextDouble() * 55f;
+            if (Length == "long" && i % 10 == 0) { d = -Vector2.UnitY; len = PhysicsWorld.MaxRayLength; }
             origins[i] = o; dirs[i] = d; lengths[i] = len; ends[i] = o + d * len;
         }
     }

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Ray casts made so far (diagnostics: the controller's ray budget is checked with it).</summary>
     public long raycastCount { get; private set; }
 
+    /// <summary>When set, every ray cast is written here (benchmarks replay the controller's rays bare).</summary>
+    internal List<(Vector2 origin, Vector2 direction, float distance, int mask)> rayLog;
+
     /// <summary>
     /// The nearest solid collider on <paramref name="layerMask"/> along the ray from <paramref name="origin"/>
     /// towards <paramref name="direction"/> (any length; it is normalised) within <paramref name="distance"/>.
@@ -44,6 +47,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.All)
     {
         raycastCount++;
+        rayLog?.Add((origin, direction, distance, layerMask));
         Flush();
         float len = direction.Length();
         var dir = len > 0 ? direction / len : Vector2.Zero;
