@@ -5,6 +5,7 @@ namespace Platformer.Benchmarks;
 /// <summary>The state digests of each shipped replay along the way, for comparing two builds.</summary>
 static class ReplayDigests
 {
+    static readonly int Every = int.TryParse(Environment.GetEnvironmentVariable("DIGEST_EVERY"), out int n) ? n : 500;
     public static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3" };
 
     public static void Print(TextWriter output)
@@ -16,7 +17,7 @@ static class ReplayDigests
             while (!session.Replay.isFinished)
             {
                 run.Frame();
-                if (session.Steps % 500 == 0) output.WriteLine($"{level} {session.Steps} {StateHash.Text(session.Runtime)}");
+                if (session.Steps % Every == 0) output.WriteLine($"{level} {session.Steps} {StateHash.Text(session.Runtime)}");
             }
             output.WriteLine($"{level} end {session.Steps} {StateHash.Text(session.Runtime)}");
         }

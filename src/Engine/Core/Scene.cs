@@ -40,7 +40,23 @@ public sealed class Scene
     /// <summary>Grows whenever any object's pose or parent changes; the physics world syncs moved objects
     /// to their bodies only when it has grown since the last sync.</summary>
     internal int poseEpoch;
+
+    /// <summary>Objects whose pose or parent changed since the physics world last synced, each once; kept only
+    /// once a physics world asks for it (<see cref="trackMoves"/>). Moving a parent moves its children too, so
+    /// the world looks at each listed object's whole subtree.</summary>
+    internal readonly List<SceneObject> moved = new(64);
+    internal bool trackMoves;
     bool objectsDirty, steppersDirty;
+
+    internal void PoseChanged(SceneObject o)
+    {
+        poseEpoch++;
+        if (trackMoves && !o.moveQueued)
+        {
+            o.moveQueued = true;
+            moved.Add(o);
+        }
+    }
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -484,12 +500,14 @@ public sealed class Scene
     {
         from.roots.Remove(root);
         from.Scheduler.TransferTo(Scheduler, root);
-        var moved = new List<SceneObject>();
-        Collect(root, moved);
-        foreach (var o in moved)
+        var adopted = new List<SceneObject>();
+        Collect(root, adopted);
+        foreach (var o in adopted)
         {
             o.Scene = this;
             objects.Add(o);
+            o.moveQueued = false;
+            PoseChanged(o);
             foreach (var c in o.Components)
             {
                 if (c is Behaviour b && b.created)

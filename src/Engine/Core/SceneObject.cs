@@ -43,6 +43,7 @@ public sealed class SceneObject
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
     internal bool awakeDone;
+    internal bool moveQueued;    // in the scene's list of objects moved since the physics world last synced
 
     // ---------- hierarchy ----------
 
@@ -81,7 +82,7 @@ public sealed class SceneObject
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
-        Scene.poseEpoch++;
+        Scene.PoseChanged(this);
 
         if (keepWorldPosition)
         {
@@ -115,20 +116,20 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Scene.poseEpoch++; }
+        set { _localPosition = value; Scene.PoseChanged(this); }
     }
 
     /// <summary>Degrees about the depth axis, relative to the parent.</summary>
     public float localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Scene.poseEpoch++; }
+        set { _localRotation = value; Scene.PoseChanged(this); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Scene.poseEpoch++; }
+        set { _localScale = value; Scene.PoseChanged(this); }
     }
 
     public Vector3 position

@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<(PhysicsBody body, Vector2 amount, PushKind kind)> pushes = new(16);
     readonly List<Shape> shapeBuffer = new(8);
     int syncedEpoch = -1;
+    int joins;
+    readonly List<PhysicsBody> movedBodies = new(64);
+    readonly List<Collider> movedColliders = new(64);
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new();
 
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world = new World(new AVec(0, -9.81f));
         ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
         world.ContactManager.BeginContact = OnBeginContact;
+        scene.trackMoves = true;
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
@@ -296,6 +300,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var s = o.lossyScale;
         b.syncedScale = new Vector2(s.X, s.Y);
         b.inWorld = true;
+        b.joinOrder = ++joins;
         bodies.Add(b);
         ConfigureBody(b);
     }
@@ -398,6 +403,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         shapeBuffer.Clear();
         c.inWorld = true;
+        c.joinOrder = ++joins;
         colliders.Add(c);
         if (!c.ownsBody)
         {
@@ -461,10 +467,25 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     // ---- moves by code ----
 
+    /// <summary>Syncs the bodies of the objects moved since the last sync (and of their children): bodies first,
+    /// then colliders with a body of their own, each in joining order, as a pass over the whole world would.</summary>
     void SyncMoved()
     {
-        foreach (var b in bodies)
+        var moved = scene.moved;
+        for (int i = 0; i < moved.Count; i++)
         {
+            var o = moved[i];
+            o.moveQueued = false;
+            CollectMoved(o);
+        }
+        moved.Clear();
+        SortByJoinOrder(movedBodies);
+        SortByJoinOrder(movedColliders);
+
+        foreach (var b in movedBodies)
+        {
+            b.syncQueued = false;
+            if (!b.inWorld) continue;
             var o = b.SceneObject;
             var p = o.position;
             float rot = o.rotation;
@@ -485,9 +506,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
                     if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
             }
         }
-        foreach (var c in colliders)
+        foreach (var c in movedColliders)
         {
-            if (!c.ownsBody) continue;
+            c.syncQueued = false;
+            if (!c.inWorld || !c.ownsBody) continue;
             var o = c.SceneObject;
             var p = o.position;
             float rot = o.rotation;
@@ -500,7 +522,54 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var s = o.lossyScale;
             if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
         }
+        movedBodies.Clear();
+        movedColliders.Clear();
         syncedEpoch = scene.poseEpoch;
+    }
+
+    void CollectMoved(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case PhysicsBody b when b.inWorld && !b.syncQueued:
+                    b.syncQueued = true;
+                    movedBodies.Add(b);
+                    break;
+                case Collider c when c.inWorld && c.ownsBody && !c.syncQueued:
+                    c.syncQueued = true;
+                    movedColliders.Add(c);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectMoved(children[i]);
+    }
+
+    /// <summary>Insertion sort: the lists are short, or already nearly in order (the write-back marks bodies in
+    /// joining order), and sorting must not allocate.</summary>
+    static void SortByJoinOrder(List<PhysicsBody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].joinOrder > x.joinOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    static void SortByJoinOrder(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].joinOrder > x.joinOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact

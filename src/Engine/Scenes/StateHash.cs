@@ -7,7 +7,7 @@ namespace Platformer.Engine;
 /// A 64-bit digest of where a run stands: the step count and game time, the active scene's name and
 /// random source, every live object (name, id, active flag, tag, layer, pose) with the plain-valued fields
 /// of its components (numbers, flags, text, vectors, colours, enumerations; public or not), and the progress
-/// store. Two runs that end with the same digest ended in the same state; a replay is checked with it.
+/// store (engine bookkeeping marked <see cref="NotDigestedAttribute"/> is left out). Two runs that end with the same digest ended in the same state; a replay is checked with it.
 /// Reflection makes it slow: it is meant for the end of a run, not for every frame.
 /// </summary>
 public static class StateHash
@@ -70,7 +70,7 @@ public static class StateHash
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (IsPlain(f.FieldType)) list.Add(f);
+                    if (IsPlain(f.FieldType) && !f.IsDefined(typeof(NotDigestedAttribute), false)) list.Add(f);
             // Declaration order is not promised by reflection; names are.
             list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
             return fieldsByType[type] = list.ToArray();
