@@ -12,7 +12,7 @@ public class LevelFrameBenchmarks
     public string Level;
 
     [GlobalSetup]
-    public void Setup() => run = new ReplayFrames(Level);
+    public void Setup() => run = new ReplayFrames(Level, warmUp: true);
 
     [IterationSetup]
     public void Prepare() => run.Prepare();
@@ -32,7 +32,7 @@ public class CrowdFrameBenchmarks
     public int ExtraWalkers;
 
     [GlobalSetup]
-    public void Setup() => run = new ReplayFrames("Level1-3", ExtraWalkers);
+    public void Setup() => run = new ReplayFrames("Level1-3", ExtraWalkers, warmUp: true);
 
     [IterationSetup]
     public void Prepare() => run.Prepare();

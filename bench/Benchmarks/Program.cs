@@ -8,4 +8,22 @@ if (args.Length > 0 && args[0] == "--digests")
     ReplayDigests.Print(Console.Out);
     return;
 }
+// --quick LEVEL WALKERS FRAMES: a rough look at the frame times without BenchmarkDotNet (while working only).
+if (args.Length == 4 && args[0] == "--quick")
+{
+    var run = new ReplayFrames(args[1], int.Parse(args[2]), warmUp: true);
+    var times = new double[int.Parse(args[3])];
+    for (int i = 0; i < times.Length; i++)
+    {
+        run.Prepare();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        run.Frame();
+        times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+    Array.Sort(times);
+    var bp = (nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy>)Platformer.Engine.PhysicsWorld.Of(run.Session.Scene).AetherWorld.ContactManager.BroadPhase;
+    Console.WriteLine($"proxies {bp.ProxyCount} height {bp.TreeHeight} balance {bp.TreeBalance} quality {bp.TreeQuality:0.0}");
+    Console.WriteLine($"median {times[times.Length / 2]:0.0} us, p99 {times[times.Length * 99 / 100]:0.0} us");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

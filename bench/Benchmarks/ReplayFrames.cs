@@ -17,11 +17,16 @@ sealed class ReplayFrames
     WorldSession session;
     bool walkersPlaced;
 
-    public ReplayFrames(string level, int extraWalkers = 0)
+    /// <param name="warmUp">Play the replay through once first, so the measured frames run fully compiled code
+    /// (a few hundred warm-up frames leave much of it at the first, slow tier).</param>
+    public ReplayFrames(string level, int extraWalkers = 0, bool warmUp = false)
     {
         this.level = level;
         this.extraWalkers = extraWalkers;
         recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
+        Restart();
+        if (!warmUp) return;
+        while (!session.Replay.isFinished) Frame();
         Restart();
     }
 

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
+        longRayCallback = LongRayReport;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }

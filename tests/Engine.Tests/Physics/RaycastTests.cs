@@ -26,6 +26,41 @@ public class RaycastTests
         Assert.Equal(3.5f / length, hit.fraction, 5);
     }
 
+    /// <summary>Long rays take one pass through the broad phase of their own; away from shapes that hold the
+    /// start they must give exactly what the library's ray gives, to the bit, whatever the shapes.</summary>
+    [Fact]
+    public void Long_rays_outside_every_shape_agree_with_the_library_ray_to_the_bit()
+    {
+        var f = new PhysicsFixture();
+        var terrain = f.Object("terrain", Vector2.Zero, Layers.Ground).AddComponent(new TerrainCollider());
+        for (int i = 0; i < 30; i++) terrain.AddBox(new Vector2(i * 3.1f, (i % 5) - 2), new Vector2(1.3f, 0.7f + i % 3));
+        for (int i = 0; i < 10; i++) f.Circle("ball" + i, new Vector2(5 + i * 7.3f, 6), 0.6f + i % 2, Layers.Ground);
+        f.Box("slab", new Vector2(40, -8), new Vector2(90, 1)).SceneObject.rotation = 7;
+        var rng = new Random(4);
+        int compared = 0, hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var origin = new Vector2((float)rng.NextDouble() * 100 - 5, (float)rng.NextDouble() * 20 - 10);
+            double a = rng.NextDouble() * Math.PI * 2;
+            var dir = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
+            float length = i % 7 == 0 ? PhysicsWorld.MaxRayLength : 4.5f + (float)rng.NextDouble() * 80;
+            if (f.World.Raycast(origin, Vector2.Zero, 1)) continue; // starts inside: distance 0, tested elsewhere
+            var ours = f.World.Raycast(origin, dir, length);
+            var bare = f.World.RaycastBare(origin, dir, length);
+            compared++;
+            Assert.Equal((bool)bare, (bool)ours);
+            if (!bare) continue;
+            hits++;
+            Assert.Same(bare.collider, ours.collider);
+            Assert.Equal(bare.point, ours.point);
+            Assert.Equal(bare.normal, ours.normal);
+            Assert.Equal(bare.fraction, ours.fraction);
+            Assert.Equal(bare.distance, ours.distance);
+        }
+        Assert.InRange(compared, 1000, 2000);
+        Assert.InRange(hits, 300, compared);
+    }
+
     [Fact]
     public void A_ray_shorter_than_the_gap_misses_and_a_zero_direction_only_tests_the_start()
     {
