@@ -54,6 +54,9 @@ public sealed class Runtime
 
     internal int NextObjectId() => Interlocked.Increment(ref nextObjectId);
 
+    /// <summary>Scene objects made so far (created or cloned); a frame that leaves it unchanged spawned nothing.</summary>
+    public int objectsCreated => Volatile.Read(ref nextObjectId);
+
     /// <summary>One fixed simulation step.</summary>
     public void Step()
     {

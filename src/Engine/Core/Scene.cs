@@ -46,11 +46,17 @@ public sealed class Scene
     /// the world looks at each listed object's whole subtree.</summary>
     internal readonly List<SceneObject> moved = new(64);
     internal bool trackMoves;
+
+    /// <summary>Grows whenever something the UI layout reads may have changed: the pose of an object the layout
+    /// has seen, or the scene's structure (objects made, destroyed, re-parented, switched on or off, components
+    /// added). The UI is laid out again only when it has grown.</summary>
+    internal int uiVersion;
     bool objectsDirty, steppersDirty;
 
     internal void PoseChanged(SceneObject o)
     {
         poseEpoch++;
+        if (o.inUI) uiVersion++;
         if (trackMoves && !o.moveQueued)
         {
             o.moveQueued = true;
@@ -93,6 +99,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         objects.Add(o);
+        uiVersion++;
         if (parent == null) roots.Add(o);
         else o.SetParentDuringCreate(parent);
         return o;
@@ -151,6 +158,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        uiVersion++;
         if (isBuilding) return;
         if (!c.SceneObject.activeInHierarchy) return;
         if (c is Behaviour b) Activate(b);
@@ -159,6 +167,7 @@ public sealed class Scene
 
     internal void ActivationChanged(SceneObject obj, bool wasActive)
     {
+        uiVersion++;
         if (isBuilding || isUnloaded) return;
         bool now = obj.activeInHierarchy;
         if (now == wasActive) return;
@@ -366,13 +375,19 @@ public sealed class Scene
     void RunRemovals()
     {
         double now = Runtime.Time.preciseTime;
+        // One pass that keeps the waiting ones in place, in their order.
+        int kept = 0;
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
-            var (obj, at) = delayedDestroys[i];
-            if (now + 1e-5 < at && !obj.isDestroyed) continue;
-            delayedDestroys.RemoveAt(i--);
-            Destroy(obj);
+            var entry = delayedDestroys[i];
+            if (now + 1e-5 < entry.at && !entry.obj.isDestroyed)
+            {
+                delayedDestroys[kept++] = entry;
+                continue;
+            }
+            Destroy(entry.obj);
         }
+        if (kept < delayedDestroys.Count) delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
         for (int i = 0; i < destroyQueue.Count; i++) // removals may queue more
             DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
@@ -417,6 +432,7 @@ public sealed class Scene
             c.Removed();
         }
         obj.isDestroyed = true;
+        uiVersion++;
         objectsDirty = true;
         steppersDirty = true;
     }

@@ -43,7 +43,8 @@ public sealed class SceneObject
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
     internal bool awakeDone;
-    internal bool moveQueued;    // in the scene's list of objects moved since the physics world last synced
+    internal bool moveQueued;
+    internal bool inUI;          // seen by the UI layout (or above a canvas): its moves call for a new layout    // in the scene's list of objects moved since the physics world last synced
 
     // ---------- hierarchy ----------
 
@@ -82,6 +83,7 @@ public sealed class SceneObject
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
+        Scene.uiVersion++;
         Scene.PoseChanged(this);
 
         if (keepWorldPosition)
