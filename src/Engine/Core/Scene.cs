@@ -51,6 +51,9 @@ public sealed class Scene
     /// has seen, or the scene's structure (objects made, destroyed, re-parented, switched on or off, components
     /// added). The UI is laid out again only when it has grown.</summary>
     internal int uiVersion;
+
+    /// <summary>Label texts changed so far (<see cref="Text.text"/> set to another text).</summary>
+    public int textsChanged { get; internal set; }
     bool objectsDirty, steppersDirty;
 
     internal void PoseChanged(SceneObject o)
@@ -432,6 +435,7 @@ public sealed class Scene
             c.Removed();
         }
         obj.isDestroyed = true;
+        Runtime.objectsDestroyed++;
         uiVersion++;
         objectsDirty = true;
         steppersDirty = true;

@@ -307,5 +307,13 @@ public sealed class SceneObject
     /// <summary>As <see cref="SendMessage(string)"/>, with one argument (button handlers such as OpenWorld(3)).</summary>
     public bool SendMessage(string operation, object argument) => MessageDispatch.Send(this, operation, argument, true);
 
+    /// <summary>Looks <paramref name="operation"/> up on this object's behaviours now, so the first
+    /// <see cref="SendMessage(string)"/> in play costs no more than the later ones.</summary>
+    public void PrepareMessage(string operation)
+    {
+        foreach (var c in components)
+            if (c is Behaviour b) MessageDispatch.Find(b.GetType(), operation, false, out _);
+    }
+
     public override string ToString() => $"{name} (#{id})";
 }

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
         world.ContactManager.BeginContact = OnBeginContact;
         scene.trackMoves = true;
+        PresizeTreeStacks(world);
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
@@ -77,6 +78,35 @@ public sealed partial class PhysicsWorld : ISceneSystem
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
+
+    /// <summary>The library's broad-phase tree makes its query and ray stacks on first use and doubles them as
+    /// deeper trees need, which would allocate in the middle of play; they get room for any tree up front.
+    /// (Private fields of the pinned library version; if they are not there, the stacks just grow as before.)</summary>
+    static void PresizeTreeStacks(World world)
+    {
+        var tree = PrivateField(world.ContactManager.BroadPhase, "_tree");
+        if (tree == null) return;
+        foreach (var name in TreeStacks)
+        {
+            var field = FindField(tree.GetType(), name);
+            if (field?.FieldType == typeof(Stack<int>)) field.SetValue(tree, new Stack<int>(256));
+        }
+    }
+
+    static object PrivateField(object owner, string name) => FindField(owner.GetType(), name)?.GetValue(owner);
+
+    static System.Reflection.FieldInfo FindField(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var f = t.GetField(name, Private);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static readonly string[] TreeStacks = { "_queryStack", "_raycastStack" };
 
     /// <summary>The physics world of <paramref name="scene"/>, made on first use (null for no scene).</summary>
     public static PhysicsWorld Of(Scene scene) => scene?.GetService(static s => new PhysicsWorld(s));
@@ -102,6 +132,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
             return n;
         }
     }
+
+    /// <summary>Shapes made for colliders joining the world or rebuilt so far (each makes library objects).</summary>
+    public long shapesBuilt { get; private set; }
 
     /// <summary>The underlying library world, for benchmarks and diagnostics only.</summary>
     internal World AetherWorld { get { Flush(); return world; } }
@@ -394,6 +427,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         foreach (var shape in shapeBuffer)
         {
             var f = c.body.CreateFixture(shape);
+            shapesBuilt++;
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.friction;

@@ -6,9 +6,10 @@ namespace Platformer.Engine;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Sized at creation for a controller's few parameters: the first one set in play then costs nothing.
+    readonly Dictionary<string, float> floats = new(4, StringComparer.Ordinal);
+    readonly Dictionary<string, bool> bools = new(4, StringComparer.Ordinal);
+    readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
 
     public bool enabled { get; set; } = true;
 

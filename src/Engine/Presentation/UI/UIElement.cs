@@ -325,7 +325,18 @@ public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
 
-    public string text { get; set; } = "";
+    string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            // A new text is a new string someone made: counted, so a frame that changed none can be told apart.
+            if (_text != value && SceneObject?.Scene is { } scene) scene.textsChanged++;
+            _text = value;
+        }
+    }
     public int fontSize { get; set; } = 16;
     public TextAlignment alignment { get; set; } = TextAlignment.MiddleCenter;
     /// <summary>Font name for the host; null is the game's UI font.</summary>
