@@ -15,7 +15,8 @@ public class ResetData : Behaviour
     protected override void OnPlayStart()
     {
         soundManager = FindFirst<SoundManager>();
-        // The character holder resolves the picked character again here once the character choice exists.
+        // After a wipe the stored pick is gone: the holder lets go of its character too.
+        CharacterHolder.Instance?.GetPickedCharacter();
     }
 
     public void Reset()
