@@ -74,7 +74,7 @@ public static partial class HomeScene
         ButtonLook(s, buy, art, alt: true, target: card, operation: nameof(MainMenu_ChracterChoose.Unlock));
         Label(s, buy, "Label", "Buy", MenuUi.TextSize, TextColor, new UIElement().Stretch(8, 2, 60, 0), TextAlignment.MiddleLeft);
         Picture(s, buy, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(6, 1)));
-        var price = Label(s, buy, "Price", "", MenuUi.TextSize, TextColor, new UIElement().Stretch(68, 2, 6, 0), TextAlignment.MiddleLeft);
+        var price = Label(s, buy, "Price", "", MenuUi.TextSize, TextColor, new UIElement().Stretch(74, 2, 4, 0), TextAlignment.MiddleLeft);
 
         var pick = Node(s, "Pick", card, At(Centre, CardButton, new Vector2(0, -78)));
         ButtonLook(s, pick, art, alt: false, target: card, operation: nameof(MainMenu_ChracterChoose.Pick));
