@@ -22,6 +22,9 @@ public class ResetData : Behaviour
     public void Reset()
     {
         Runtime.Store.DeleteAll();
+        // Let go of the pick now: the reloaded scene's game manager swaps its player before anything of
+        // that scene starts.
+        CharacterHolder.Instance?.GetPickedCharacter();
         Reload();
     }
 
