@@ -23,7 +23,7 @@ public class AdManager : Behaviour
     {
         get
         {
-            if (instance == null || instance.SceneObject == null || instance.SceneObject.isDestroyed)
+            if (!RunObjects.IsAlive(instance, Runtime.Current))
                 instance = Runtime.Current.ActiveScene.FindFirst<AdManager>();
             return instance;
         }
@@ -94,7 +94,7 @@ public class AdManager : Behaviour
     /// <summary>Only once something has asked for <see cref="Instance"/>.</summary>
     public void HideAds()
     {
-        if (instance != null) interstitialAdMob.Destroy();
+        if (RunObjects.IsAlive(instance, Runtime)) interstitialAdMob.Destroy();
     }
 
     public void HandleOnAdLoaded(object sender, EventArgs args) => adLog.Message("HandleAdLoaded event received");

@@ -12,13 +12,13 @@ public class AdsBanner : TopBanner
     {
         get
         {
-            if (instance == null || instance.SceneObject == null || instance.SceneObject.isDestroyed)
+            if (!RunObjects.IsAlive(instance, Runtime.Current))
                 instance = Runtime.Current.ActiveScene.FindFirst<AdsBanner>();
             return instance;
         }
     }
 
-    protected override bool IsLookedUp => instance != null;
+    protected override bool IsLookedUp => RunObjects.IsAlive(instance, Runtime);
 
     protected override void OnDestroyed()
     {

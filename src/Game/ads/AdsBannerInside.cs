@@ -12,13 +12,13 @@ public class AdsBannerInside : TopBanner
     {
         get
         {
-            if (instance == null || instance.SceneObject == null || instance.SceneObject.isDestroyed)
+            if (!RunObjects.IsAlive(instance, Runtime.Current))
                 instance = Runtime.Current.ActiveScene.FindFirst<AdsBannerInside>();
             return instance;
         }
     }
 
-    protected override bool IsLookedUp => instance != null;
+    protected override bool IsLookedUp => RunObjects.IsAlive(instance, Runtime);
 
     protected override void OnDestroyed()
     {

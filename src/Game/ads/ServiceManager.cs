@@ -17,7 +17,7 @@ public class ServiceManager : Behaviour
     static ServiceManager instance;
 
     /// <summary>The run's service manager, or null when none has been created in this run.</summary>
-    public static ServiceManager Instance => IsAlive(instance, Runtime.Current) ? instance : null;
+    public static ServiceManager Instance => RunObjects.IsAlive(instance, Runtime.Current) ? instance : null;
 
     SceneObject _OrbixAds;
     SceneObject _Facebook;
@@ -32,7 +32,7 @@ public class ServiceManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (IsAlive(instance, Runtime))
+        if (RunObjects.IsAlive(instance, Runtime))
         {
             Destroy(SceneObject);
             return;
@@ -92,10 +92,6 @@ public class ServiceManager : Behaviour
         AdManager.Instance?.HideAds();
         Log.Message("Ads Has been Hide");
     }
-
-    /// <summary>Still there in this run (a manager of an earlier runtime, as in tests, is gone too).</summary>
-    internal static bool IsAlive(Behaviour b, Runtime runtime) =>
-        b != null && b.SceneObject != null && !b.SceneObject.isDestroyed && b.Runtime == runtime;
 
     // An object of a scene that has since been unloaded counts as missing.
     static bool IsThere(SceneObject o) => o != null && !o.isDestroyed;

@@ -12,7 +12,7 @@ public class CharacterHolder : Behaviour
     static CharacterHolder instance;
 
     /// <summary>The run's holder, or null when no scene has carried one yet.</summary>
-    public static CharacterHolder Instance => ServiceManager.IsAlive(instance, Runtime.Current) ? instance : null;
+    public static CharacterHolder Instance => RunObjects.IsAlive(instance, Runtime.Current) ? instance : null;
 
     /// <summary>The picked character's template; null when none is picked (levels keep their placed player).</summary>
     public Template CharacterPicked;
@@ -20,7 +20,7 @@ public class CharacterHolder : Behaviour
 
     protected override void OnCreate()
     {
-        if (ServiceManager.IsAlive(instance, Runtime))
+        if (RunObjects.IsAlive(instance, Runtime))
         {
             Destroy(SceneObject);
             return;
