@@ -12,7 +12,7 @@ namespace Platformer.Desktop;
 /// </summary>
 public sealed class BannerStrip
 {
-    public const float Width = 300, Height = 24;
+    public const float Width = 300, Height = 22;
 
     static readonly EngineTexture Logo = new("ui/logo.png", 296, 59);
     const string Line = "Three worlds to explore!";
@@ -28,7 +28,7 @@ public sealed class BannerStrip
         Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), new Raylib_cs.Color(34, 40, 68, 235));
         Raylib.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), 1, new Raylib_cs.Color(250, 244, 228, 255));
         // The logo at a third of its size keeps its shape: 99 x 20.
-        renderer.DrawImage(Logo, new RectF(r.x + 6, r.y + 2, 99, 20));
+        renderer.DrawImage(Logo, new RectF(r.x + 6, r.y + 1, 99, 20));
         renderer.DrawLabel(Line, new RectF(r.x + 108, r.y, r.width - 136, r.height), 12, TextAlignment.MiddleCenter, new EngineColor(1f, 0.85f, 0.3f));
         renderer.DrawLabel("Ad", new RectF(r.xMax - 26, r.y, 22, r.height), 12, TextAlignment.MiddleCenter, new EngineColor(0.7f, 0.75f, 0.9f));
         renderer.EndCanvas();

@@ -21,7 +21,10 @@ public class ServiceManager : Behaviour
 
     SceneObject _OrbixAds;
     SceneObject _Facebook;
-    int coinToPlayer = 100;
+    /// <summary>Coins one watched video pays.</summary>
+    public const int RewardCoins = 100;
+
+    int coinToPlayer = RewardCoins;
 
     /// <summary>The stored coins. Unlike <see cref="GlobalValue.SavedCoins"/>, reading never creates the entry.</summary>
     public static int SavedCoins

@@ -224,7 +224,7 @@ public static partial class HomeScene
         var frame = Frame(s, panel, "Frame", art, new Vector2(260, 120), Vector2.Zero);
         Label(s, frame, "Thanks", "Thanks for watching!", MenuUi.TextSize, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
         Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
-        Label(s, frame, "Ready", "Your reward is ready", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
+        Label(s, frame, "Ready", ServiceManager.RewardCoins.ToString(CultureInfo.InvariantCulture) + " coins are yours", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
         MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), services,
             nameof(ServiceCalling.ReceiveReward), alt: true);
         return panel;

@@ -127,4 +127,22 @@ public class AdPlacementTests
         Assert.Null(AdManager.Instance);
         Assert.Null(f.Ads.Showing);
     }
+
+    [Theory]
+    [InlineData(nameof(AdManager), typeof(AdManager))]
+    [InlineData(nameof(AdsBanner), typeof(AdsBanner))]
+    [InlineData(nameof(AdsBannerInside), typeof(AdsBannerInside))]
+    [InlineData(nameof(ServiceManager), typeof(ServiceManager))]
+    public void A_map_can_place_each_ad_object_by_its_template(string template, Type behaviour)
+    {
+        var a = new AdScenes(noFill: true);
+        AdTemplates.Register(a.Runtime.Templates);
+        a.Runtime.Scenes.Register(new CodeScene("Map", s => s.Instantiate(s.Runtime.Templates.Get(template))));
+        a.Load("Map");
+        a.Runner.Run(1);
+        var o = a.Runtime.ActiveScene.FindByName(template);
+        Assert.NotNull(o);
+        Assert.NotNull(o.GetComponent<Behaviour>());
+        Assert.IsType(behaviour, o.GetComponent<Behaviour>());
+    }
 }
