@@ -141,4 +141,29 @@ public class CharacterChoiceTests
         CharacterHolder.Instance.GetPickedCharacter();
         Assert.Equal(PlayerTemplates.Agile, CharacterHolder.Instance.CharacterPicked.name);
     }
+
+    [Fact]
+    public void The_keys_alone_reach_the_cards_and_the_notice_takes_them_until_it_is_closed()
+    {
+        using var f = new HomeFixture(s => s.SetInt(GlobalValue.Coins, 0));
+        var ui = UISystem.Of(f.Runner.Scene);
+        f.Runner.Tap(Key.DownArrow);
+        Assert.Same(f.StartButton("Frame", "Characters"), ui.selectedButton);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.True(f.Home.CharacterChoose.activeSelf);
+        // The first card on offer is the agile one's buy button, top left of what can be bought.
+        Assert.Same(BuyButton(f, Agile), ui.selectedButton);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.True(Notice.activeSelf);
+        var ok = HomeFixture.Child(Notice, "Frame", "Ok").GetComponent<Button>();
+        Assert.Same(ok, ui.selectedButton);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.False(Notice.activeSelf);
+        Assert.True(f.Home.CharacterChoose.activeSelf);
+        Assert.NotNull(ui.selectedButton);
+        Assert.False(Choice(f, Agile).IsOwned);
+    }
 }
