@@ -78,4 +78,23 @@ public class ShopTests
         Assert.Same(lives, shop.livesTxt.text);
         Assert.Same(bullets, shop.bulletTxt.text);
     }
+
+    [Fact]
+    public void A_steady_frame_of_the_character_panel_with_its_shop_and_coin_label_allocates_nothing()
+    {
+        using var f = OpenShop(s => s.SetInt(GlobalValue.Coins, 300));
+        f.Click(HomeFixture.Child(f.Home.CharacterChoose, PlayerTemplates.Agile, "Buy").GetComponent<Button>());
+        f.Runner.Run(5);
+        var list = new RenderList();
+        list.Collect(f.Runner.Scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            f.Runtime.Step();
+            list.Collect(f.Runner.Scene);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MainMenu_ChracterChoose.ChooseText, HomeFixture.Child(f.Home.CharacterChoose, PlayerTemplates.Agile)
+            .GetComponent<MainMenu_ChracterChoose>().state.text);
+    }
 }
