@@ -171,4 +171,17 @@ public class ServiceManagerTests
         Assert.Null(a.Ads.Showing);
         Assert.False(ad.IsLoaded());
     }
+
+    [Fact]
+    public void Service_buttons_in_a_run_without_a_service_manager_say_so_and_change_nothing()
+    {
+        var a = new AdScenes().Scene("Bare", ("Buttons", () => new ServiceCalling()));
+        a.Load("Bare");
+        a.Runner.Run(1);
+        var calling = a.Runtime.ActiveScene.FindFirst<ServiceCalling>();
+        calling.ReceiveReward();
+        calling.FaceBookInvite();
+        Assert.Equal(2, a.Log.Count("'Buttons': no ServiceManager has been created in this run"));
+        Assert.Empty(((MemoryStore)a.Runtime.Store).Values);
+    }
 }
