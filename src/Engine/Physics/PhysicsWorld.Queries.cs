@@ -141,7 +141,11 @@ public sealed partial class PhysicsWorld
         var f = proxy.Fixture;
         var c = f.Tag as Collider;
         if (!Accepts(c, queryMask)) return -1f;
-        if (f.TestPoint(ref queryPoint))
+        // Only a shape whose box holds the start can hold it; the box test spares most shapes the exact one.
+        ref readonly var box = ref proxy.AABB;
+        if (queryPoint.X >= box.LowerBound.X && queryPoint.X <= box.UpperBound.X
+            && queryPoint.Y >= box.LowerBound.Y && queryPoint.Y <= box.UpperBound.Y
+            && f.TestPoint(ref queryPoint))
         {
             queryInside = true;
             return 0f;
