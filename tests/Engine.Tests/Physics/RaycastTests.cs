@@ -152,6 +152,41 @@ public class RaycastTests
         Assert.Equal(new Vector2(4.5f, -0.5f), box.bounds.min);
     }
 
+    /// <summary>Only moved objects are synced: one moved among many is seen where it is, a child follows its
+    /// moved parent, and an object moved while switched off comes back where it was put.</summary>
+    [Fact]
+    public void Among_many_still_colliders_each_one_moved_is_seen_where_it_was_put()
+    {
+        var f = new PhysicsFixture();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 50; i++) boxes.Add(f.Box("box" + i, new Vector2(i * 3, 10), new Vector2(1, 1)));
+        var carrier = f.Object("carrier", new Vector2(0, 20));
+        var rider = f.Box("rider", new Vector2(0, 21), new Vector2(1, 1));
+        rider.SceneObject.SetParent(carrier);
+        var body = f.Box("body", new Vector2(0, 30), new Vector2(1, 1));
+        body.SceneObject.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        Assert.True(f.World.Raycast(new Vector2(30, 0), Vector2.UnitY, 20)); // box10 above
+
+        boxes[10].SceneObject.position = new Vector3(31, 5, 0);
+        var hit = f.World.Raycast(new Vector2(31, 0), Vector2.UnitY, 20);
+        Assert.Equal("box10", hit.sceneObject.name);
+        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.False(f.World.Raycast(new Vector2(30.2f, 8), Vector2.UnitY, 4)); // not at its old place
+
+        carrier.position = new Vector3(100, 20, 0);
+        Assert.Equal("rider", f.World.Raycast(new Vector2(100, 0), Vector2.UnitY, 30).sceneObject.name);
+        Assert.False(f.World.Raycast(new Vector2(0, 15), Vector2.UnitY, 10));
+
+        body.SceneObject.SetActive(false);
+        body.SceneObject.position = new Vector3(200, 30, 0);
+        Assert.False(f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40));
+        body.SceneObject.SetActive(true);
+        Assert.Equal("body", f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40).sceneObject.name);
+        f.Runner.Run(1);
+        Assert.Equal("body", f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40).sceneObject.name);
+        Assert.Equal(new Vector3(200, 30, 0), body.SceneObject.position);
+    }
+
     [Fact]
     public void Slopes_report_their_normal_and_rotated_boxes_turn_with_their_object()
     {

@@ -29,6 +29,7 @@ public sealed class UISystem : ISceneSystem
     // What the last layout was made from; the same again needs no new layout.
     int laidOutVersion = -1;
     int laidOutWidth, laidOutHeight;
+    internal int layoutsMade;   // for tests: how often the layout was really made
     Button pointerButton;
     Button keyButton;
     Button selected;
@@ -93,6 +94,7 @@ public sealed class UISystem : ISceneSystem
             o.rotation = 0;
             for (int k = 0; k < o.childCount; k++) Visit(o.GetChild(k), c, null);
         }
+        layoutsMade++;
         // Laying out moves objects itself; what it has just done needs no second pass.
         laidOutVersion = scene.uiVersion;
         laidOutWidth = screen.width;
