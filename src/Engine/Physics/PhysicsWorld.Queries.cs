@@ -139,18 +139,19 @@ public sealed partial class PhysicsWorld
     {
         var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        var c = f.Tag as Collider;
-        if (!Accepts(c, queryMask)) return -1f;
         // Only a shape whose box holds the start can hold it; the box test spares most shapes the exact one.
         ref readonly var box = ref proxy.AABB;
         if (queryPoint.X >= box.LowerBound.X && queryPoint.X <= box.UpperBound.X
             && queryPoint.Y >= box.LowerBound.Y && queryPoint.Y <= box.UpperBound.Y
-            && f.TestPoint(ref queryPoint))
+            && Accepts(f.Tag as Collider, queryMask) && f.TestPoint(ref queryPoint))
         {
             queryInside = true;
             return 0f;
         }
+        // A miss leaves the ray as it is, whatever the layer; the filter is needed for hits only.
         if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var c = f.Tag as Collider;
+        if (!Accepts(c, queryMask)) return -1f;
         float fraction = output.Fraction;
         queryHit = c;
         queryHitPoint = (1f - fraction) * input.Point1 + fraction * input.Point2;
