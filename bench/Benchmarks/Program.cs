@@ -8,13 +8,16 @@ if (args.Length > 0 && args[0] == "--digests")
     ReplayDigests.Print(Console.Out);
     return;
 }
-// --quick LEVEL WALKERS FRAMES: a rough look at the frame times without BenchmarkDotNet (while working only).
-if (args.Length == 4 && args[0] == "--quick")
+// --quick LEVEL WALKERS FRAMES [paced]: a rough look at the frame times without BenchmarkDotNet (while working
+// only); "paced" idles 15 ms between frames, as the window does while it waits for the display.
+if (args.Length >= 4 && args[0] == "--quick")
 {
     var run = new ReplayFrames(args[1], int.Parse(args[2]), warmUp: true);
     var times = new double[int.Parse(args[3])];
+    bool paced = args.Length > 4 && args[4] == "paced";
     for (int i = 0; i < times.Length; i++)
     {
+        if (paced) Thread.Sleep(15);
         run.Prepare();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         run.Frame();
