@@ -15,24 +15,14 @@ public class Menu_GUI : Behaviour
     // What each label shows now; int.MinValue forces the first write.
     int shownScore = int.MinValue, shownCoins = int.MinValue, shownTimer = int.MinValue, shownBullets = int.MinValue, shownLives = int.MinValue;
 
-    protected override void OnCreate()
-    {
-        NumberText.Prepare(ScoreFormat);
-        NumberText.Prepare(CoinFormat);
-        NumberText.Prepare(TimerFormat);
-        NumberText.Prepare(null);
-    }
-
-    const string ScoreFormat = "0000000", CoinFormat = "00", TimerFormat = "000";
-
     protected override void FrameStep()
     {
         var gm = GameManager.Instance;
         var lm = LevelManager.Instance;
         if (gm == null || lm == null) return;
-        Show(scoreText, gm.Point, ref shownScore, ScoreFormat);
-        Show(coinText, gm.Coin, ref shownCoins, CoinFormat);
-        Show(timerText, lm.currentTimer, ref shownTimer, TimerFormat);
+        Show(scoreText, gm.Point, ref shownScore, "0000000");
+        Show(coinText, gm.Coin, ref shownCoins, "00");
+        Show(timerText, lm.currentTimer, ref shownTimer, "000");
         Show(bulletText, gm.Bullet, ref shownBullets, null);
         int lives = gm.SavedLives;
         if (lives != shownLives)
@@ -46,6 +36,6 @@ public class Menu_GUI : Behaviour
     {
         if (value == shown) return;
         shown = value;
-        label.text = NumberText.Of(value, format);
+        label.text = value.ToString(format, CultureInfo.InvariantCulture);
     }
 }

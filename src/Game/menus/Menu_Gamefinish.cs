@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platformer.Engine;
 
 namespace Platformer.Game;
@@ -22,12 +23,7 @@ public class Menu_Gamefinish : Behaviour
     const string TimerFormat = "000", ScoreFormat = "0000000";
     WaitForSeconds tick;
 
-    protected override void OnCreate()
-    {
-        Buttons.SetActive(false);
-        NumberText.Prepare(TimerFormat);
-        NumberText.Prepare(ScoreFormat);
-    }
+    protected override void OnCreate() => Buttons.SetActive(false);
 
     protected override void OnPlayStart()
     {
@@ -40,8 +36,8 @@ public class Menu_Gamefinish : Behaviour
 
     void ShowCount()
     {
-        timerText.text = NumberText.Of(timer, TimerFormat);
-        scoreText.text = NumberText.Of(score, ScoreFormat);
+        timerText.text = timer.ToString(TimerFormat, CultureInfo.InvariantCulture);
+        scoreText.text = score.ToString(ScoreFormat, CultureInfo.InvariantCulture);
     }
 
     /// <summary>One tick per pause; the pause is taken afresh after each tick (the frame time may change).</summary>
