@@ -12,7 +12,7 @@ namespace Platformer.Benchmarks;
 /// (<c>World.RayCast</c> with a cached nearest-hit callback). Figures are per move (100 moves per operation).
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 5, iterationCount: 20)]
 public class ControllerBenchmarks
 {
     BenchLevel level;

@@ -14,7 +14,7 @@ namespace Platformer.Benchmarks;
 /// them the controller's unlimited slope probe straight down). Figures are per ray.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 5, iterationCount: 20)]
 public class RaycastBenchmarks
 {
     const int Rays = 1000;
