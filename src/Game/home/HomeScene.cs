@@ -164,6 +164,8 @@ public static class HomeScene
         var locked = Node(s, "Locked", o, At(Centre, new Vector2(32, 32), Vector2.Zero));
         locked.AddComponent(new Image { sprite = art.lockIcon, raycastTarget = false });
         locked.SetActive(false);
+        var soon = Label(s, o, "ComingSoon", "Soon", MenuUi.TextSize, MenuUi.SoftText, new UIElement().Stretch(0, 2, 0, 0)).SceneObject;
+        soon.SetActive(false);
         o.AddComponent(new MainMenu_Level
         {
             worldNumber = world,
@@ -171,6 +173,7 @@ public static class HomeScene
             loadscene = LevelSceneName(world, level),
             TextLevel = number,
             Locked = locked,
+            ComingSoon = soon,
         });
     }
 

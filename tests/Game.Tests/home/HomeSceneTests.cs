@@ -149,13 +149,49 @@ public class HomeSceneTests
             var b = o.AddComponent(new Button());
             var text = s.CreateObject("TextLevel", o).AddComponent(new Text());
             var locked = s.CreateObject("Locked", o);
-            button = o.AddComponent(new MainMenu_Level { worldNumber = world, levelNumber = level, TextLevel = text, Locked = locked });
+            // "Level" is the scene the fixture itself is registered as.
+            button = o.AddComponent(new MainMenu_Level { worldNumber = world, levelNumber = level, loadscene = "Level", TextLevel = text, Locked = locked });
         }, store);
         scene.Run(1);
         Assert.Equal(open, button.GetComponent<Button>().interactable);
         Assert.Equal(!open, button.Locked.activeSelf);
         Assert.Equal(open, button.TextLevel.enabled);
         if (open) Assert.Equal(level.ToString(), button.TextLevel.text);
+    }
+
+    [Fact]
+    public void An_open_level_whose_scene_is_not_built_yet_shows_as_coming_and_cannot_be_pressed()
+    {
+        // World 2 reached, but only its first level is in the build.
+        using var f = new HomeFixture(s => Progress(s, 2, (1, 3), (2, 3)), built: (w, l) => w == 1 || (w == 2 && l == 1));
+        f.OpenLevels(2);
+        Assert.False(f.WorldCard(3).GetComponent<Button>() is { interactable: false });
+
+        var first = f.LevelButton(2, 1).GetComponent<MainMenu_Level>();
+        Assert.True(first.GetComponent<Button>().interactable);
+        Assert.False(first.ComingSoon.activeSelf);
+        Assert.True(first.TextLevel.enabled);
+        for (int l = 2; l <= 3; l++)
+        {
+            var later = f.LevelButton(2, l).GetComponent<MainMenu_Level>();
+            Assert.False(later.GetComponent<Button>().interactable);
+            Assert.True(later.ComingSoon.activeSelf);
+            Assert.False(later.TextLevel.enabled);
+            Assert.False(later.Locked.activeSelf);  // open, only not there yet
+
+            // Even a press that arrives from code leads nowhere: no loading screen.
+            later.LoadScene();
+            f.Runner.Run(1);
+            Assert.False(f.Home.LoadingScreen.activeSelf);
+        }
+
+        // World 3 is locked and not built: its card opens, and its buttons show the lock, not "Soon".
+        f.Click(FixtureBack(f.Home.LevelsChoose));
+        f.Click(f.WorldCard(3).GetComponent<Button>());
+        var locked = f.LevelButton(3, 1).GetComponent<MainMenu_Level>();
+        Assert.True(locked.Locked.activeSelf);
+        Assert.False(locked.ComingSoon.activeSelf);
+        Assert.False(locked.GetComponent<Button>().interactable);
     }
 
     [Fact]
@@ -201,10 +237,12 @@ public class HomeSceneTests
     public void A_level_whose_scene_cannot_be_loaded_takes_the_loading_screen_away_again()
     {
         using var f = new HomeFixture(s => Progress(s, 3, (3, 1)));
+        // In the build, but broken.
+        f.Runtime.Scenes.Register(new CodeScene("Level3-1", static _ => throw new InvalidOperationException("the map is damaged")));
         f.OpenLevels(3);
         f.Click(f.LevelButton(3, 1).GetComponent<Button>());
         f.Runner.RunSeconds(6.2f);
-        Assert.True(f.Log.Contains("Scene 'Level3-1' couldn't be loaded: it is not registered", LogKind.Error));
+        Assert.True(f.Log.Contains("Scene 'Level3-1' couldn't be loaded: the map is damaged", LogKind.Error));
         Assert.Equal(HomeScene.Name, f.Runner.Scene.name);
         Assert.False(f.Home.LoadingScreen.activeSelf);
         Assert.True(f.LevelButton(3, 1).GetComponent<Button>().isActiveAndInteractable);
