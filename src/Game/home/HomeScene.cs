@@ -132,7 +132,7 @@ public static class HomeScene
             Picture(s, locked, "Lock", art.lockIcon, At(Centre, new Vector2(32, 32), Vector2.Zero));
             card.AddComponent(new MainMenu_World { worldNumber = w, Locked = locked });
         }
-        BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu));
+        CancelWith(panel, BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu)));
         return panel;
     }
 
@@ -152,7 +152,7 @@ public static class HomeScene
                 LevelButton(s, frame, art, w, l, new Vector2((l - 2) * 80, 0));
             groups[w - 1] = group;
         }
-        BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenWorldChoose));
+        CancelWith(panel, BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenWorldChoose)));
         return panel;
     }
 
@@ -185,7 +185,8 @@ public static class HomeScene
         var frame = Frame(s, panel, "Frame", art, new Vector2(280, 120), new Vector2(0, -8));
         Label(s, frame, "ComingSoon", "Coming soon!\nNew runners to buy and pick\nwill wait for you here.", MenuUi.TextSize, TextColor,
             At(Centre, new Vector2(250, 60), new Vector2(0, 12)));
-        MenuButton(s, frame, "Back", art, "Back", art.back, At(Centre, SmallButton, new Vector2(0, -36)), controller, nameof(MainMenuHomeScene.OpenStartMenu));
+        CancelWith(panel, MenuButton(s, frame, "Back", art, "Back", art.back, At(Centre, SmallButton, new Vector2(0, -36)), controller,
+            nameof(MainMenuHomeScene.OpenStartMenu)));
         return panel;
     }
 
@@ -205,7 +206,8 @@ public static class HomeScene
             "X hit, Y or B shoot, Start pause.\n\n" +
             "Reach the flag before the time runs out!",
             MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
-        MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(0, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
+        CancelWith(panel, MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(0, 24)), helpHolder,
+            nameof(MainMenuHelper.HideHelper)));
         return panel;
     }
 
@@ -216,7 +218,8 @@ public static class HomeScene
         var frame = Frame(s, panel, "Frame", art, new Vector2(240, 104), Vector2.Zero);
         Label(s, frame, "Question", "Quit the game?", MenuUi.TextSize, TextColor, At(Centre, new Vector2(220, 20), new Vector2(0, 20)));
         MenuButton(s, frame, "Yes", art, "Yes", art.check, At(Centre, SmallButton, new Vector2(-52, -22)), startMenu, nameof(MainMenu_StartMenu.QuitGame), alt: true);
-        MenuButton(s, frame, "No", art, "No", art.close, At(Centre, SmallButton, new Vector2(52, -22)), startMenu, nameof(MainMenu_StartMenu.CancelQuit));
+        CancelWith(panel, MenuButton(s, frame, "No", art, "No", art.close, At(Centre, SmallButton, new Vector2(52, -22)), startMenu,
+            nameof(MainMenu_StartMenu.CancelQuit)));
         return panel;
     }
 
@@ -230,8 +233,9 @@ public static class HomeScene
         Label(s, frame, "Thanks", "Thanks for watching!", MenuUi.TextSize, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
         Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
         Label(s, frame, "Ready", "Your reward is ready", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
-        MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), rewardHolder,
-            nameof(CloseButton.Close), alt: true);
+        // Its one way out collects: backing out must not lose the reward.
+        CancelWith(panel, MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), rewardHolder,
+            nameof(CloseButton.Close), alt: true));
         return panel;
     }
 
@@ -326,6 +330,9 @@ public static class HomeScene
         return button;
     }
 
-    static void BackButton(Scene s, SceneObject panel, HomeArt art, SceneObject controller, string operation) =>
+    /// <summary>Escape (or the gamepad's east button) on <paramref name="panel"/> presses <paramref name="button"/>.</summary>
+    static void CancelWith(SceneObject panel, Button button) => panel.GetComponent<Panel>().cancelButton = button;
+
+    static Button BackButton(Scene s, SceneObject panel, HomeArt art, SceneObject controller, string operation) =>
         MenuButton(s, panel, "Back", art, "Back", art.back, new UIElement().Pin(BottomLeft, SmallButton, new Vector2(16, 14)), controller, operation);
 }

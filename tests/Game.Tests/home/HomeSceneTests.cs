@@ -310,6 +310,64 @@ public class HomeSceneTests
     }
 
     [Fact]
+    public void Escape_goes_back_a_panel_at_a_time_and_the_keys_land_on_the_button_that_opened_each_one()
+    {
+        using var f = new HomeFixture(s => Progress(s, 2, (1, 3), (2, 1)));
+        var h = f.Home;
+        var ui = UISystem.Of(f.Runner.Scene);
+        var play = f.StartButton("Frame", "Play");
+
+        f.Runner.Tap(Key.Enter);                 // Play
+        f.Runner.Run(1);
+        f.Runner.Tap(Key.RightArrow);            // World 2
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.True(h.LevelsChoose.activeSelf);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.WorldsChoose.activeSelf);
+        Assert.False(h.LevelsChoose.activeSelf);
+        Assert.Same(f.WorldCard(2).GetComponent<Button>(), ui.selectedButton);
+
+        f.Runner.Tap(Key.Backspace);             // the gamepad's east button arrives as this
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.Same(play, ui.selectedButton);
+
+        // The start menu itself has nowhere to go back to.
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.False(h.closeQuitPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("QuitButton")]
+    [InlineData("HelpButton")]
+    [InlineData("Frame/Characters")]
+    public void Escape_closes_a_dialog_or_a_sub_menu_of_the_start_menu_and_gives_the_keys_back_to_its_button(string path)
+    {
+        using var f = new HomeFixture();
+        var h = f.Home;
+        var ui = UISystem.Of(f.Runner.Scene);
+        var opener = f.StartButton(path.Split('/'));
+        ui.Select(opener);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.NotSame(opener, ui.selectedButton);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.False(h.closeQuitPanel.activeSelf);
+        Assert.False(h.CharacterChoose.activeSelf);
+        Assert.False(f.Runner.Scene.FindByName("Help").GetComponent<MainMenuHelper>().Helper.activeSelf);
+        Assert.False(f.Runtime.Application.quitRequested);
+        Assert.Same(opener, ui.selectedButton);
+    }
+
+    [Fact]
     public void Quit_asks_first_no_closes_the_question_and_yes_quits()
     {
         using var f = new HomeFixture();
