@@ -116,11 +116,17 @@ public sealed class RaylibInput
         if (stick.Y >= StickPress) held[(int)Key.DownArrow] = true;
     }
 
+    /// <summary>The screen was touched this frame (not the mouse mirrored as a touch). Where the system turns
+    /// touches into mouse presses this stays false, and a press on an on-screen control shows them instead.</summary>
+    public bool Touched { get; private set; }
+
     void PollPointer(Input input, Letterbox box)
     {
         // Raylib reports a touch as touch point 0 and mirrors the mouse there on the desktop.
         bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Touched = touching && !mouse;
+        bool down = touching || mouse;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var p = box.WindowToCanvas(window);
         if (down != pointerSent)

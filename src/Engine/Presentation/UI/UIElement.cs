@@ -14,6 +14,10 @@ public sealed class Canvas : Component
 
     public int sortingOrder { get; set; }
 
+    /// <summary>Multiplies the opacity of everything drawn on this canvas. At 0 it is out of sight, yet its
+    /// buttons still catch the pointer (controls that show themselves when pressed).</summary>
+    public float alpha { get; set; } = 1f;
+
     internal override void Attached() => UISystem.Of(Scene).Add(this);
     internal override void Removed() => Scene?.TryGetService<UISystem>()?.Remove(this);
 
