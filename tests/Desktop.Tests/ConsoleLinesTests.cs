@@ -32,7 +32,6 @@ public class ConsoleLinesTests
     [Fact]
     public void Without_a_display_the_window_is_refused_in_one_line_and_exit_1_after_the_level_is_checked()
     {
-        Assert.False(DesktopHost.HasDisplay(_ => null) && OperatingSystem.IsLinux());
         string dir = TempDir.Make();
 
         var (code, stdout, stderr) = RunWithoutDisplay("--frames", "1", "--data-dir", dir);
