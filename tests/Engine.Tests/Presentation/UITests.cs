@@ -225,6 +225,22 @@ public class UITests
     }
 
     [Fact]
+    public void A_back_key_finds_the_cancel_button_of_a_dialog_whose_frame_is_a_panel_of_its_own()
+    {
+        var m = Build();
+        var s = m.run.Scene;
+        var frame = Ui(s, "Frame", m.modal, new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero));
+        frame.AddComponent(new Panel { color = Color.White });
+        var no = AddButton(s, "No", frame, new Vector2(0, 20), m.probe.SceneObject, "Back");
+        m.modal.GetComponent<Panel>().cancelButton = no;
+        m.modal.SetActive(true);
+        m.run.Run(1);
+        Assert.Same(no, UISystem.Of(s).selectedButton);
+        m.run.Tap(Key.Escape);
+        Assert.Equal(new[] { "Back" }, m.probe.calls);
+    }
+
+    [Fact]
     public void The_keyboard_works_in_the_front_most_panel_only_and_never_on_on_screen_controls()
     {
         var m = Build();

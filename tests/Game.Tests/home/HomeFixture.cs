@@ -30,6 +30,8 @@ sealed class HomeFixture : IDisposable
         }, Runtime.Log);
         Runtime.SetService(Ads);
         Runner = new HeadlessRunner(Runtime);
+        // The character cards and the not-enough-coins notice are made from the game's templates.
+        GameScenes.RegisterTemplates(Runtime.Templates);
         Runtime.Scenes.Register(HomeScene.Source);
         built ??= static (w, _) => w <= 2;
         for (int w = 1; w <= HomeScene.Worlds; w++)

@@ -203,8 +203,7 @@ public sealed class UISystem : ISceneSystem
             Select(frontGroup != null && lastSelected.TryGetValue(frontGroup, out var last) && navigation.Contains(last) ? last : FirstInReadingOrder());
 
         if (keyButton == null && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace))
-            && frontGroup is UIElement { SceneObject: var front } && front.GetComponent<Panel>() is { cancelButton: { } cancel }
-            && cancel.isActiveAndInteractable)
+            && CancelOfFront() is { } cancel && cancel.isActiveAndInteractable)
         {
             cancel.Click();
             return;
@@ -235,6 +234,15 @@ public sealed class UISystem : ISceneSystem
                 b.Release(true);
             }
         }
+    }
+
+    /// <summary>The way out of the panel in front: the cancel button of the nearest panel around the keys'
+    /// buttons that has one (a dialog's frame may itself be a panel inside the dialog's screen).</summary>
+    Button CancelOfFront()
+    {
+        for (var e = frontGroup as UIElement; e != null; e = e.group)
+            if (e.SceneObject.GetComponent<Panel>() is { cancelButton: { } cancel }) return cancel;
+        return null;
     }
 
     /// <summary>The navigable, interactable, uncovered buttons of the front-most panel that has any.</summary>
