@@ -64,13 +64,10 @@ public class PlatformRidingTests
         var casters = new List<RaycastController>();
         using var level = new TestLevel(s =>
         {
+            // Every template family the levels are made of, so new ray casters are held to it as they arrive.
             var t = s.Runtime.Templates;
-            CoreTemplates.Register(t);
-            PlayerTemplates.Register(t);
-            LevelObjectTemplates.Register(t);
-            PlatformTemplates.Register(t);
-            EnemyTemplates.Register(t);
-            foreach (var name in t.Names)
+            GameScenes.RegisterTemplates(t);
+            foreach (var name in t.Names.ToList())
             {
                 var o = s.Instantiate(t.Get(name), new Vector3(casters.Count * 10, 50, 0));
                 o.GetComponentsInChildren(casters);
