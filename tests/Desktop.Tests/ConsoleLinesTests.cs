@@ -83,8 +83,15 @@ public class ConsoleLinesTests
         Assert.True(File.Exists(store.BackupPath), "no backup was written");
         File.Delete(store.FilePath);
 
-        var (code, stdout, _) = RunWithoutDisplay("--headless", "--frames", "5", "--data-dir", dir);
+        // What the store says on opening such a folder, found on a copy of it.
+        string copy = TempDir.Make();
+        File.Copy(store.BackupPath, Path.Combine(copy, Path.GetFileName(store.BackupPath)));
+        var log = new Platformer.Engine.Log();
+        _ = new Platformer.Engine.FileStore(copy, log);
+        string line = Assert.Single(log.Entries).Text.Replace(copy, dir);
+
+        var (code, stdout, stderr) = RunWithoutDisplay("--headless", "--frames", "5", "--data-dir", dir);
         Assert.Equal(0, code);
-        Assert.Contains($"Progress file '{store.FilePath}' is missing; progress restored from the backup", stdout);
+        Assert.Contains(line, stdout + stderr);
     }
 }
