@@ -241,7 +241,10 @@ public class HomeSceneTests
         f.Runtime.Scenes.Register(new CodeScene("Level3-1", static _ => throw new InvalidOperationException("the map is damaged")));
         f.OpenLevels(3);
         f.Click(f.LevelButton(3, 1).GetComponent<Button>());
-        f.Runner.RunSeconds(6.2f);
+        f.Runner.RunSeconds(6.1f);
+        // The scene is read off the main thread: wait for that, then the step that builds it (and fails).
+        f.Runner.CompleteLoads();
+        f.Runner.Run(2);
         Assert.True(f.Log.Contains("Scene 'Level3-1' couldn't be loaded: the map is damaged", LogKind.Error));
         Assert.Equal(HomeScene.Name, f.Runner.Scene.name);
         Assert.False(f.Home.LoadingScreen.activeSelf);
