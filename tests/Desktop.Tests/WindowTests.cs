@@ -46,9 +46,13 @@ static class WindowRun
         return null;
     }
 
+    /// <summary>True under CI (the environment variable CI is "true" or "1"), where nothing may be skipped.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is "true" or "1";
+
     /// <summary>Runs the game with <paramref name="args"/>; returns its exit code and what it printed.</summary>
     public static (int code, string output) Run(params string[] args)
     {
+        if (SkipReason is string reason) Assert.Fail("window tests can't run here: " + reason);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (OperatingSystem.IsLinux() && !HasDisplay)
         {
@@ -73,12 +77,13 @@ static class WindowRun
     }
 }
 
-/// <summary>A fact that is skipped, saying why, where no window can be opened.</summary>
+/// <summary>A fact that is skipped, saying why, where no window can be opened; under CI (CI=true) it runs
+/// anyway and fails with that reason, so a build can't pass with its window tests left out.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowRun.SkipReason is string reason) Skip = reason;
+        if (WindowRun.SkipReason is string reason && !WindowRun.InCi) Skip = reason;
     }
 }
 

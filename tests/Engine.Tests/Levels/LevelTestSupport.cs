@@ -58,6 +58,9 @@ static class LevelTestSupport
 {
     public static string RepoRoot { get; } = FindRoot();
 
+    /// <summary>True under CI (the environment variable CI is "true" or "1"), where nothing may be skipped.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is "true" or "1";
+
     static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

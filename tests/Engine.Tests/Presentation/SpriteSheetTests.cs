@@ -85,8 +85,9 @@ public sealed class SpriteSheetTests : IDisposable
     public void Every_sheet_shipped_in_the_content_folder_loads()
     {
         string folder = SpriteLibrary.FindSpritesFolder();
-        if (folder == null) return; // the art is generated into content/sprites; nothing to check before it lands
+        Assert.True(folder != null, "no content/sprites folder above the tests: run tools/AssetGen");
         var files = Directory.GetFiles(folder, "*.json");
+        Assert.NotEmpty(files);
         foreach (var f in files)
         {
             var sheet = SpriteSheet.Load(f);
