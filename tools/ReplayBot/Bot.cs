@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platformer.Engine;
 using Platformer.Game;
-using Platformer.Game.Tests.levels;
 
 namespace Platformer.ReplayBot;
 
@@ -12,13 +11,13 @@ namespace Platformer.ReplayBot;
 /// </summary>
 sealed class Bot
 {
-    public readonly WorldSession Session;
+    public readonly GameSession Session;
     readonly TextWriter trace;
     readonly int traceEvery;
     int lastHealth = -1;
     GameState lastState = (GameState)(-1);
 
-    public Bot(WorldSession session, TextWriter trace, int traceEvery)
+    public Bot(GameSession session, TextWriter trace, int traceEvery)
     {
         Session = session;
         this.trace = trace;

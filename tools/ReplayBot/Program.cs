@@ -1,6 +1,5 @@
 using Platformer.Engine;
 using Platformer.Game;
-using Platformer.Game.Tests.levels;
 
 namespace Platformer.ReplayBot;
 
@@ -41,7 +40,7 @@ public static class Program
             try
             {
                 var recording = Play(level, route, traceEvery);
-                string path = ReplayFiles.PathOf(WorldSession.ContentFolder, level);
+                string path = LevelReplays.PathOf(ContentFolder.Require(), level);
                 if (!dry)
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -60,9 +59,8 @@ public static class Program
 
     static InputRecording Play(string level, Action<Bot> route, int traceEvery)
     {
-        var store = ReplayFiles.StartingStore(level);
-        ReplayFiles.SetPlaying(level);
-        using var session = WorldSession.Record(level, store);
+        // The same session the level replay tests play the recording back in.
+        using var session = GameSession.Start(new GameSession.Setup { Scene = level, Store = LevelReplays.StartingStore(level), Record = true });
         var bot = new Bot(session, Console.Out, traceEvery);
         bot.WaitForPlay();
         route(bot);

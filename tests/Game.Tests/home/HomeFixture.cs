@@ -4,10 +4,11 @@ namespace Platformer.Game.Tests;
 
 /// <summary>
 /// The real home scene on a fresh runtime: memory store (pre-filled as a test needs), recording audio,
-/// a house ad service that answers at once, and empty stand-ins for the level scenes of worlds 1 and 2.
+/// a house ad service that counts steps and answers at the next one, and empty stand-ins for the level scenes of worlds 1 and 2.
 /// </summary>
 sealed class HomeFixture : IDisposable
 {
+    public readonly GameSession Session;
     public readonly Runtime Runtime;
     public readonly HeadlessRunner Runner;
     public readonly MemoryStore Store;
@@ -20,23 +21,30 @@ sealed class HomeFixture : IDisposable
         GlobalValue.levelPlaying = 1;
         Store = new MemoryStore();
         progress?.Invoke(Store);
-        Runtime = new Runtime(seed: 1, store: Store);
-        Audio = new RecordingAudioBackend(Runtime);
-        Runtime.SetService(new AudioSystem(Audio));
-        Ads = new AdService(new AdSettings
+        Session = GameSession.Start(new GameSession.Setup
         {
-            latencySeconds = 0, noFill = noFill, noFillMessage = "No fill", rewardedSeconds = 5, rewardAmount = 100, rewardType = "coins",
-        }, Runtime.Log);
-        Runtime.SetService(Ads);
-        Runner = new HeadlessRunner(Runtime);
-        Runtime.Scenes.Register(HomeScene.Source);
-        for (int w = 1; w <= 2; w++)
-            for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
-                Runtime.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
-        Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", Runtime.Log.Entries));
+            Store = Store,
+            Scene = HomeScene.Name,
+            Ads = new AdSettings
+            {
+                latencySeconds = 0, noFill = noFill, noFillMessage = "No fill", rewardedSeconds = 5, rewardAmount = 100, rewardType = "coins",
+            },
+            Register = r =>
+            {
+                r.Scenes.Register(HomeScene.Source);
+                for (int w = 1; w <= 2; w++)
+                    for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
+                        r.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
+                r.Scenes.Register(new CodeScene("Empty", static _ => { }));
+            },
+        });
+        Runtime = Session.Runtime;
+        Runner = Session.Runner;
+        Audio = (RecordingAudioBackend)Session.Audio;
+        Ads = Session.Ads;
+        // The first step answers the loads asked for at creation and delivers their events.
         Runner.Run(1);
-        Assert.True(Ads.WaitForLoads());
+        Assert.Equal(0, Ads.PendingLoads);
     }
 
     public MainMenuHomeScene Home => MainMenuHomeScene.Instance;

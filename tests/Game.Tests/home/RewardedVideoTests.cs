@@ -9,11 +9,12 @@ public class RewardedVideoTests
 
     static Button WatchButton(HomeFixture f) => f.StartButton("Frame", "WatchVideo");
 
-    /// <summary>Lets the ad service's worker deliver everything raised so far, then runs a frame.</summary>
+    /// <summary>Runs steps until the ad service has delivered everything raised so far and answered every load.</summary>
     static void Deliver(HomeFixture f)
     {
-        Assert.True(f.Ads.WaitForLoads());
-        f.Runner.Run(1);
+        int steps = 0;
+        do f.Runner.Run(1); while (f.Ads.PendingLoads > 0 && ++steps < 60);
+        Assert.Equal(0, f.Ads.PendingLoads);
     }
 
     [Fact]
