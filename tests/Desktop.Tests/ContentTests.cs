@@ -1,3 +1,4 @@
+using Platformer.Engine;
 using Platformer.Desktop;
 
 namespace Platformer.Desktop.Tests;
