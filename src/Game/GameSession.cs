@@ -115,6 +115,21 @@ public sealed class GameSession : IDisposable
         Steps++;
     }
 
+    /// <summary>Plays the replay again from its start in the same runtime: the progress back to the recorded
+    /// progress, the level-start bookkeeping, the first scene loaded afresh and the recording from its first step.</summary>
+    public void RestartReplay()
+    {
+        if (replay == null) throw new InvalidOperationException("only a replay can be played again");
+        var store = (MemoryStore)Runtime.Store;
+        store.DeleteAll();
+        foreach (var (key, value) in replay.Recording.store) store.SetInt(key, value);
+        Runtime.Time.timeScale = 1;
+        GameScenes.StartedIn(StartScene);
+        if (!Runtime.Scenes.LoadScene(StartScene))
+            throw new SessionException($"Level '{StartScene}' couldn't be loaded: {LastLog(Runtime)}", unknownScene: false);
+        replay = new InputReplay(Runtime, replay.Recording);
+    }
+
     /// <summary>Ends the run's hold on the game's shared state: time runs at full speed again.</summary>
     public void Dispose() => Runtime.Time.timeScale = 1;
 

@@ -64,6 +64,8 @@ public sealed class Runtime
     public event Action<Scene> SceneActivated;
 
     internal int NextObjectId() => Interlocked.Increment(ref nextObjectId);
+    /// <summary>The id the next object will get.</summary>
+    internal int PeekNextObjectId() => Volatile.Read(ref nextObjectId) + 1;
 
     /// <summary>One fixed simulation step.</summary>
     public void Step()
@@ -92,6 +94,7 @@ public sealed class Runtime
         foreach (var s in survivors)
             if (s.Scene == previous) scene.Adopt(s, previous);
         ActiveScene = scene;
+        Time.SceneStarted();
         Input.ReleaseAll();
         SceneActivated?.Invoke(scene);
     }
