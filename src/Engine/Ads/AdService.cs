@@ -284,21 +284,46 @@ public sealed class AdService : IStepService
 
     void DeliverEvents()
     {
-        Task last;
         lock (eventGate)
         {
             if (queuedEvents.Count == 0) return;
-            delivering.AddRange(queuedEvents);
+            deliverer.batch.AddRange(queuedEvents);
             queuedEvents.Clear();
-            foreach (var raise in delivering)
-                eventChain = eventChain.ContinueWith(_ => raise(), TaskScheduler.Default);
-            delivering.Clear();
-            last = eventChain;
         }
-        try { last.Wait(); }
-        catch (AggregateException e)
+        deliverer.done.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(deliverer, preferLocal: false);
+        deliverer.done.Wait();
+        if (deliverer.failure is Exception e)
         {
-            Log.Error($"An advertising event handler failed: {e.InnerException}");
+            deliverer.failure = null;
+            Log.Error($"An advertising event handler failed: {e}");
+        }
+    }
+
+    readonly Deliverer deliverer = new();
+
+    /// <summary>Delivers a step's events on a pool thread, in order, while the step waits for it.</summary>
+    sealed class Deliverer : IThreadPoolWorkItem
+    {
+        public readonly List<Action> batch = new();
+        public readonly ManualResetEventSlim done = new();
+        public Exception failure;
+
+        public void Execute()
+        {
+            try
+            {
+                foreach (var raise in batch)
+                {
+                    try { raise(); }
+                    catch (Exception e) { failure ??= e; }
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                done.Set();
+            }
         }
     }
 }
@@ -327,6 +352,8 @@ public sealed class AdShowing
     {
         if (SecondsLeft <= 0) return;
         SecondsLeft = Math.Max(0, SecondsLeft - dt);
+        // Sixty steps of 1/60 s make a second even where the float sum falls a hair short.
+        if (SecondsLeft < 1e-4f) SecondsLeft = 0;
         if (SecondsLeft == 0 && ad is RewardBasedVideoAd v && !rewardGiven)
         {
             rewardGiven = true;
