@@ -14,8 +14,8 @@ public class LevelContentTests
     [Fact]
     public void The_catalogue_lists_the_home_scene_first_then_the_levels_of_world_1()
     {
-        var runtime = new Runtime(1, new MemoryStore());
-        GameScenes.Register(runtime, WorldSession.ContentFolder);
+        using var session = GameSession.Start(new GameSession.Setup());
+        var runtime = session.Runtime;
         Assert.Equal(HomeScene.Name, runtime.Scenes.NameOf(0));
         for (int level = 1; level <= 3; level++)
             Assert.Equal(level, runtime.Scenes.IndexOf(HomeScene.LevelSceneName(1, level)));
