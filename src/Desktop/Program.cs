@@ -11,6 +11,5 @@ public static class Program
     public static void Register(Runtime runtime)
     {
         GameScenes.Register(runtime, ContentFolder.Find());
-        SampleScene.Register(runtime);
     }
 }
