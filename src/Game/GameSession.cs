@@ -24,6 +24,9 @@ public sealed class GameSession : IDisposable
         public bool Record;
         /// <summary>The first scene; null is the replay's scene, else the first registered one.</summary>
         public string Scene;
+        /// <summary>Loads no first scene: the caller registers its scenes and loads one itself (fixtures that
+        /// build their scenes one by one).</summary>
+        public bool NoFirstScene;
         /// <summary>The scenes and templates; null is the game's catalogue over <see cref="ContentFolder"/>.</summary>
         public Action<Runtime> Register;
         /// <summary>The content folder; null is the one <see cref="Engine.ContentFolder.Find"/> finds.</summary>
@@ -75,6 +78,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(runtime, setup, content);
         if (setup.Register != null) setup.Register(runtime);
         else GameScenes.Register(runtime, content);
+        if (setup.NoFirstScene) return session;
         if (runtime.Scenes.Count == 0) throw new SessionException("No scenes are registered.", unknownScene: false);
 
         string start = setup.Replay?.scene ?? setup.Scene ?? runtime.Scenes.NameOf(0);

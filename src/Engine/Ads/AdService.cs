@@ -110,17 +110,19 @@ public sealed class AdService : IStepService
     /// of the step the latency comes round).</summary>
     internal void ScheduleLoad(Ad ad)
     {
-        if (Clock == AdClock.Steps)
+        lock (gate)
         {
-            int latency = Math.Max(1, (int)MathF.Ceiling(Settings.latencySeconds * GameTime.StepsPerSecond - 1e-3f));
-            lock (gate)
+            // A load asked for while one is on its way is that same load, as with a real network.
+            if (ad.loadPending) return;
+            ad.loadPending = true;
+            pendingLoads++;
+            if (Clock == AdClock.Steps)
             {
-                pendingLoads++;
+                int latency = Math.Max(1, (int)MathF.Ceiling(Settings.latencySeconds * GameTime.StepsPerSecond - 1e-3f));
                 dueLoads.Add((ad, step + latency));
+                return;
             }
-            return;
         }
-        lock (gate) pendingLoads++;
         var delay = TimeSpan.FromSeconds(Settings.latencySeconds);
         Task.Delay(delay).ContinueWith(_ =>
         {
@@ -132,7 +134,11 @@ public sealed class AdService : IStepService
             }
             finally
             {
-                lock (gate) pendingLoads--;
+                lock (gate)
+                {
+                    ad.loadPending = false;
+                    pendingLoads--;
+                }
             }
         }, TaskScheduler.Default);
     }
@@ -161,6 +167,20 @@ public sealed class AdService : IStepService
         Task last;
         lock (eventGate) last = eventChain;
         return last.Wait(timeoutMs);
+    }
+
+    /// <summary>The banner on screen, or null; the host draws it at the top of the canvas.</summary>
+    public BannerView ShownBanner
+    {
+        get
+        {
+            lock (gate)
+            {
+                for (int i = 0; i < ads.Count; i++)
+                    if (ads[i] is BannerView { isShown: true } b) return b;
+                return null;
+            }
+        }
     }
 
     internal bool TryShow(Ad ad, AdKind kind, float seconds)
@@ -258,7 +278,11 @@ public sealed class AdService : IStepService
             }
             finally
             {
-                lock (gate) pendingLoads--;
+                lock (gate)
+                {
+                    ad.loadPending = false;
+                    pendingLoads--;
+                }
             }
         }
         answering.Clear();
@@ -382,6 +406,8 @@ public abstract class Ad
     internal readonly AdService service;
     bool loaded;
     internal volatile bool destroyed;
+    /// <summary>A load is on its way; guarded by the service's lock.</summary>
+    internal bool loadPending;
 
     internal Ad(AdService service, string unitId)
     {

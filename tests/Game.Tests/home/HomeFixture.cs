@@ -31,6 +31,8 @@ sealed class HomeFixture : IDisposable
             },
             Register = r =>
             {
+                // The character cards and the not-enough-coins notice are made from the game's templates.
+                GameScenes.RegisterTemplates(r.Templates);
                 r.Scenes.Register(HomeScene.Source);
                 for (int w = 1; w <= 2; w++)
                     for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
@@ -48,6 +50,15 @@ sealed class HomeFixture : IDisposable
     }
 
     public MainMenuHomeScene Home => MainMenuHomeScene.Instance;
+
+    /// <summary>Runs steps until the ad service has delivered everything raised so far and answered every load
+    /// (the ads count steps, so this is the same number of steps every time).</summary>
+    public void SettleAds()
+    {
+        int steps = 0;
+        do Runner.Run(1); while (Ads.PendingLoads > 0 && ++steps < 60);
+        Assert.Equal(0, Ads.PendingLoads);
+    }
     public Log Log => Runtime.Log;
 
     public static SceneObject Child(SceneObject o, params string[] path)

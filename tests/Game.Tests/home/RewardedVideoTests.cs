@@ -10,18 +10,15 @@ public class RewardedVideoTests
     static Button WatchButton(HomeFixture f) => f.StartButton("Frame", "WatchVideo");
 
     /// <summary>Runs steps until the ad service has delivered everything raised so far and answered every load.</summary>
-    static void Deliver(HomeFixture f)
-    {
-        int steps = 0;
-        do f.Runner.Run(1); while (f.Ads.PendingLoads > 0 && ++steps < 60);
-        Assert.Equal(0, f.Ads.PendingLoads);
-    }
+    static void Deliver(HomeFixture f) => f.SettleAds();
 
     [Fact]
     public void The_video_is_requested_at_creation_with_the_ids_from_the_settings()
     {
         using var f = new HomeFixture();
-        Assert.Equal(new[] { f.Ads.Settings.applicationId }, f.Ads.InitialisedWith);
+        // The top banner shares the application id.
+        Assert.All(f.Ads.InitialisedWith, id => Assert.Equal(f.Ads.Settings.applicationId, id));
+        Assert.NotEmpty(f.Ads.InitialisedWith);
         Assert.Same(f.Ads.RewardedVideo, f.Home.RewardedVideo);
         Assert.Equal(f.Ads.Settings.rewardedVideoUnitId, f.Ads.RewardedVideo.UnitId);
         Assert.True(f.Ads.RewardedVideo.IsLoaded());

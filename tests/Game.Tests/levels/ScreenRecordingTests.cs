@@ -37,6 +37,16 @@ public class ScreenRecordingTests
         ["home"] = s => Assert.True(MainMenuHomeScene.Instance.StartMenu.activeSelf, "the start menu shows"),
         ["worlds"] = s => Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows"),
         ["levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[0].activeSelf, "world 1's level choice shows"),
+        ["characters"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
+            Assert.Equal(1, s.Runtime.Store.GetInt(GlobalValue.CharacterKey(HomeScene.Cards[1].id), 0));
+        },
+        ["shop"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
+            Assert.True(NotEnoughCoins.Instance.Panel.activeSelf, "the not-enough-coins notice is up");
+        },
     };
 
     [Fact]
@@ -57,6 +67,8 @@ public class ScreenRecordingTests
     [InlineData("home")]
     [InlineData("worlds")]
     [InlineData("levels")]
+    [InlineData("characters")]
+    [InlineData("shop")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
     {
         var recording = InputRecording.Load(Path.Combine(Folder, name + ".rec"));
