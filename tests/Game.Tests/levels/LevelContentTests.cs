@@ -154,7 +154,6 @@ public class LevelContentTests
     public void Past_the_big_drop_of_1_3_the_camera_keeps_its_left_bound_without_a_jump_and_the_hills_rise_with_it()
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, "Level1-3"));
-        ReplayFiles.SetPlaying("Level1-3");
         using var session = WorldSession.Play(recording);
         var camera = session.Scene.FindFirst<CameraFollow>();
         var view = Camera.Main(session.Scene).SceneObject;

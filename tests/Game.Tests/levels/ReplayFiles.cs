@@ -13,6 +13,7 @@ public static class ReplayFiles
 
     public static MemoryStore StartingStore(string scene) => LevelReplays.StartingStore(scene);
 
-    /// <summary>What the home scene's level button records before it loads the level.</summary>
+    /// <summary>What the home scene's level button records before it loads the level (a <see cref="GameSession"/>
+    /// started in a level does it itself).</summary>
     public static void SetPlaying(string scene) => GameScenes.StartedIn(scene);
 }
