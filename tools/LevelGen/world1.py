@@ -3,6 +3,7 @@
 
     python3 tools/LevelGen/world1.py            # write the maps
     python3 tools/LevelGen/world1.py --ascii    # also print each level as text
+    python3 tools/LevelGen/world1.py --out DIR  # write them into DIR instead
 
 The maps are ordinary Tiled files: open them in Tiled to look or to tweak, but changes made there are lost
 the next time this script runs, so make lasting changes here. Template names and their fields are the
@@ -422,9 +423,10 @@ LEVELS = [level_1_1, level_1_2, level_1_3]
 
 def main():
     show = '--ascii' in sys.argv
+    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
     for make in LEVELS:
         lv = make()
-        path = os.path.join(OUT, lv.name + '.tmj')
+        path = os.path.join(out, lv.name + '.tmj')
         lv.save(path)
         print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
         if show:
