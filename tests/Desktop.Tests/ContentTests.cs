@@ -13,6 +13,24 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_shipped_sprite_sheet_loads()
+    {
+        var files = Directory.GetFiles(Path.Combine(ContentFolder.Require(), "sprites"), "*.json");
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+            Assert.True(SpriteSheet.Load(f).frameCount > 0, f);
+    }
+
+    [Fact]
+    public void The_shipped_ad_settings_read_cleanly_and_serve_ads()
+    {
+        var path = Path.Combine(ContentFolder.Require(), "settings", "ads.json");
+        var s = AdSettings.Parse(File.ReadAllText(path), path);
+        Assert.False(s.noFill);
+        Assert.NotEqual(s.applicationId, s.secondApplicationId);
+    }
+
+    [Fact]
     public void The_shipped_sounds_and_font_read()
     {
         string content = ContentFolder.Find();

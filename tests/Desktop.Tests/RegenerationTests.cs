@@ -41,7 +41,7 @@ public class RegenerationTests
     }
 
     [Fact]
-    public void The_level_generators_write_the_shipped_maps()
+    public async Task The_level_generators_write_the_shipped_maps()
     {
         using var dir = TempDir.Make();
         var generators = Directory.GetFiles(Path.Combine(Root, "tools", "LevelGen"), "world*.py");
@@ -63,8 +63,9 @@ public class RegenerationTests
             {
                 var stdout = p.StandardOutput.ReadToEndAsync();
                 var stderr = p.StandardError.ReadToEndAsync();
-                Assert.True(p.WaitForExit(60_000), $"{script} did not finish within a minute");
-                Assert.True(p.ExitCode == 0, $"{script} failed (exit {p.ExitCode}): {stderr.Result}{stdout.Result}");
+                using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+                await p.WaitForExitAsync(limit.Token);
+                Assert.True(p.ExitCode == 0, $"{script} failed (exit {p.ExitCode}): {await stderr}{await stdout}");
             }
         }
         SameAsShipped(dir, Path.Combine(Content, "levels"));

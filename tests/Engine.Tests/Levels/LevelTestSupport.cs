@@ -70,7 +70,8 @@ static class LevelTestSupport
 
     public static string Fixtures => Path.Combine(RepoRoot, "tests", "Engine.Tests", "Levels", "Fixtures");
     public static string BasicMap => Path.Combine(Fixtures, "basic.tmj");
-    public static string LevelsFolder => Path.Combine(RepoRoot, "content", "levels");
+    /// <summary>The shipped maps: only the check that they open in the Tiled editor reads them.</summary>
+    public static string LevelsFolder => Path.Combine(ContentFolder.Require(), "levels");
 
     public static void RegisterTemplates(Runtime rt)
     {

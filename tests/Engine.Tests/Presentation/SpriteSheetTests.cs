@@ -82,20 +82,6 @@ public sealed class SpriteSheetTests : IDisposable
     }
 
     [Fact]
-    public void Every_sheet_shipped_in_the_content_folder_loads()
-    {
-        string folder = SpriteLibrary.FindSpritesFolder();
-        Assert.True(folder != null, "no content/sprites folder above the tests: run tools/AssetGen");
-        var files = Directory.GetFiles(folder, "*.json");
-        Assert.NotEmpty(files);
-        foreach (var f in files)
-        {
-            var sheet = SpriteSheet.Load(f);
-            Assert.True(sheet.frameCount > 0, f);
-        }
-    }
-
-    [Fact]
     public void A_missing_or_false_image_is_reported_against_the_sheet_file()
     {
         string path = Path.Combine(dir, "ghost.json");
