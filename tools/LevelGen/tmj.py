@@ -208,6 +208,11 @@ class Level:
         """A rectangle from world corner (x0, y0) to (x1, y1)."""
         return self.obj(type_, (x0 + x1) / 2, (y0 + y1) / 2, name=name, props=props, w=x1 - x0, h=y1 - y0)
 
+    def landmark(self, name, x, y, w=0, h=0):
+        """A named marker, no template: a place the replay routes and the tests find by name instead of
+        repeating its position. A point, or with a size a box centred on (x, y)."""
+        return self.obj('', x, y, name=name, w=w, h=h)
+
     def path(self, x, y, offsets, name=None):
         """A polyline marker starting at world (x, y) through the world offsets given."""
         return self.obj('', x, y, name=name, polyline=offsets)

@@ -156,7 +156,9 @@ def level_1_1():
 
     # A step up, a first gap, and the first walker to stomp.
     lv.ground(24, 32, 4)
+    lv.landmark('StepUp', 24, 4)
     pit(lv, 32, 34)
+    lv.landmark('FirstGap', 33, 4, w=2)
     coins(lv, 31.5, 5.5, 4, step=1, dy=1.5)
     lv.ground(34, 44, 4)
     walker(lv, 40, 4)

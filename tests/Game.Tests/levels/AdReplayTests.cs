@@ -53,12 +53,13 @@ public class AdReplayTests
 
         // Past the banner, then right into the first pit (hopping up the step before it).
         Run(s, 130);
+        float hopAt = s.Scene.FindByName("StepUp").position.X - LevelContentTests.HopAhead;
         var input = s.Runtime.Input;
         input.KeyDown(Key.RightArrow);
         bool hopped = false;
         for (int i = 0; GameManager.Instance.State != GameState.Dead && i < 60 * 20; i++)
         {
-            if (!hopped && s.Player.SceneObject.position.X >= 22.6f) { input.KeyDown(Key.Space); hopped = true; }
+            if (!hopped && s.Player.SceneObject.position.X >= hopAt) { input.KeyDown(Key.Space); hopped = true; }
             else if (hopped) input.KeyUp(Key.Space);
             s.Step();
         }

@@ -11,6 +11,9 @@ public class LevelContentTests
 {
     static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3" };
 
+    /// <summary>How far before a step up a running player takes off to land on top of it.</summary>
+    public const float HopAhead = 1.4f;
+
     [Fact]
     public void The_catalogue_lists_the_home_scene_first_then_the_levels_of_world_1()
     {
@@ -42,11 +45,11 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16)]
-    [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18)]
-    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 236, 20)]
+    [InlineData("Level1-1", "World 01-01", "Level1-2", false)]
+    [InlineData("Level1-2", "World 01-02", "Level1-3", false)]
+    [InlineData("Level1-3", "World 01-03", "MainMenu", true)]
     public void A_level_opens_with_its_banner_managers_camera_background_menus_and_flag(
-        string level, string bannerName, string next, bool last, float width, float height)
+        string level, string bannerName, string next, bool last)
     {
         using var session = WorldSession.Open(level);
         var scene = session.Scene;
@@ -76,7 +79,8 @@ public class LevelContentTests
         var camera = scene.FindFirst<CameraFollow>();
         Assert.True(camera.isFollowing);
         Assert.Equal(Vector2.Zero, camera._min);
-        Assert.Equal(new Vector2(width, height), camera._max);
+        // The camera keeps to the whole map.
+        Assert.Equal(LevelInfo.Of(scene).size, camera._max);
         var background = scene.FindFirst<BackGroundController>();
         Assert.All(new[] { background.Background, background.Midground, background.Forceground }, l => Assert.NotNull(l.texture));
 
@@ -126,18 +130,20 @@ public class LevelContentTests
         var store = session.Runtime.Store;
         int lives = store.GetInt(GlobalValue.Lives, GameManager.Instance.defaultLive);
         for (int i = 0; i < 130; i++) session.Step();
-        // Run right, hop up the step at 24, and keep running into the gap at 32.
+        // Run right, hop up the step, and keep running into the first gap.
+        var step = session.Landmark("StepUp").position;
+        var (gap, gapSize) = session.Landmark("FirstGap");
         var input = session.Runtime.Input;
         input.KeyDown(Key.RightArrow);
         bool hopped = false;
         for (int steps = 0; GameManager.Instance.State != GameState.Dead && steps < 60 * 20; steps++)
         {
-            if (!hopped && session.Player.SceneObject.position.X >= 22.6f) { input.KeyDown(Key.Space); hopped = true; }
+            if (!hopped && session.Player.SceneObject.position.X >= step.X - HopAhead) { input.KeyDown(Key.Space); hopped = true; }
             else if (hopped) input.KeyUp(Key.Space);
             session.Step();
         }
         input.KeyUp(Key.RightArrow);
-        Assert.InRange(session.Player.SceneObject.position.X, 31.5f, 34.5f);
+        Assert.InRange(session.Player.SceneObject.position.X, gap.X - gapSize.X / 2 - 0.5f, gap.X + gapSize.X / 2 + 0.5f);
         Assert.Equal(GameState.Dead, GameManager.Instance.State);
         Assert.Equal(lives - 1, store.GetInt(GlobalValue.Lives, 0));
 
