@@ -170,7 +170,10 @@ public class LevelContentTests
             if (!float.IsNaN(lastX)) biggestStep = MathF.Max(biggestStep, MathF.Abs(view.position.X - lastX));
             lastX = view.position.X;
         }
-        Assert.Equal(new Vector2(70, 0), camera._min);
+        // The left bound is now the bound reset's point (the map's "no way back").
+        var noWayBack = session.Scene.FindByName("no way back");
+        Assert.True(noWayBack != null, "Level1-3 has no 'no way back' bound reset");
+        Assert.Equal(new Vector2(noWayBack.position.X, 0), camera._min);
         // The camera runs at most a little faster than the player (3 units a second).
         Assert.True(biggestStep < 0.2f, $"the camera jumped {biggestStep:0.00} units in one step");
 
