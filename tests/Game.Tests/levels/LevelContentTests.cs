@@ -163,6 +163,9 @@ public class LevelContentTests
         using var session = WorldSession.Play(recording);
         var camera = session.Scene.FindFirst<CameraFollow>();
         var view = Camera.Main(session.Scene).SceneObject;
+        var reset = session.Scene.FindByName("no way back");
+        Assert.True(reset != null, "Level1-3 has no 'no way back' bound reset");
+        var noWayBack = reset.position2D;
         float lastX = float.NaN, biggestStep = 0;
         while (session.Player.SceneObject.position.X < 100f)
         {
@@ -171,9 +174,7 @@ public class LevelContentTests
             lastX = view.position.X;
         }
         // The left bound is now the bound reset's point (the map's "no way back").
-        var noWayBack = session.Scene.FindByName("no way back");
-        Assert.True(noWayBack != null, "Level1-3 has no 'no way back' bound reset");
-        Assert.Equal(new Vector2(noWayBack.position.X, 0), camera._min);
+        Assert.Equal(new Vector2(noWayBack.X, 0), camera._min);
         // The camera runs at most a little faster than the player (3 units a second).
         Assert.True(biggestStep < 0.2f, $"the camera jumped {biggestStep:0.00} units in one step");
 
