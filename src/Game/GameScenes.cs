@@ -37,6 +37,7 @@ public static class GameScenes
     {
         scenes.Register(HomeScene.Source);
         if (contentFolder != null) TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
+        scenes.Register(DemoScene.Source);
         return scenes.Count;
     }
 
