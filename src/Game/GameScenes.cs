@@ -28,6 +28,7 @@ public static class GameScenes
         PlatformTemplates.Register(templates);
         LevelObjectTemplates.Register(templates);
         EnemyTemplates.Register(templates);
+        CreatureTemplates.Register(templates);
         CameraTemplates.Register(templates);
         MenuTemplates.Register(templates);
         SceneryTemplates.Register(templates);
