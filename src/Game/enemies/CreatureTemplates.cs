@@ -206,7 +206,7 @@ public static class CreatureTemplates
         var ai = new BirdAI
         {
             gravity = 0, moveSpeed = 1.5f, chaseSpeed = 2.5f, ignoreCheckGroundAhead = true, pointToGivePlayer = 150,
-            offsetPlayerY = 0.9f, // the player stands on its feet: aim at its chest
+            offsetPlayerY = 0.8f, // the player stands on its feet: aim at its chest
             hitEventName = "hurt",
         };
         var o = s.CreateObject(Bird);
@@ -376,9 +376,9 @@ public static class CreatureTemplates
     // ---------- ambush ----------
 
     /// <summary>
-    /// A spider hanging on a spring from an anchor three units up, with a detector below it that reaches
-    /// out to the left: the player walking in drops it. Parts: "Anchor" (the spring's fixed end and the rope's
-    /// top), "Monster", and "Detector".
+    /// A spider hanging on a spring from an anchor three units up, with a tall detector three units to its
+    /// left: the player coming from the left drops it ahead of them. Parts: "Anchor" (the spring's fixed end
+    /// and the rope's top), "Monster", and "Detector".
     /// </summary>
     static SceneObject BuildHangingMonster(Scene s)
     {
@@ -407,8 +407,8 @@ public static class CreatureTemplates
 
         var detector = s.CreateObject("Detector", root);
         detector.layer = TriggerLayer;
-        detector.localPosition = new Vector3(1f, -2.5f, 0);
-        detector.AddComponent(new BoxCollider { size = new Vector2(2f, 3f), offset = new Vector2(0, 1.5f), isTrigger = true });
+        detector.localPosition = new Vector3(-3f, -1f, 0);
+        detector.AddComponent(new BoxCollider { size = new Vector2(1.5f, 6f), isTrigger = true });
         detector.AddComponent(new DetectMonsterFalling { monsterIV = body, soundShowUp = new AudioClip("swing") });
         return root;
     }

@@ -186,7 +186,7 @@ public class CreatureTemplateTests
         Assert.True(body.isKinematic);
         float y = monster.SceneObject.position.Y;
 
-        Place(player, 11);
+        Place(player, 7);
         level.Run(3);
         Assert.False(body.isKinematic);
         Assert.Equal(1, level.Audio.CountOneShots("swing"));
