@@ -18,6 +18,7 @@ from tmj import Level  # noqa: E402
 from world1 import ROOT, OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
 
 LIQUID_BODY = 112
+BACK_WALL = (113, 114, 115)  # plain, alternate, and a feature now and then
 WATER_DROP = 0.5  # the surface lies this far below the ground's top
 
 
@@ -43,6 +44,18 @@ def water(lv, x0, x1, ground_top):
     return surface
 
 
+def cave(lv, x0, x1, floor, roof):
+    """A cave from x0 to x1: rock underfoot up to `floor` and overhead from `roof`, its back wall drawn
+    between them."""
+    lv.ground(x0, x1, floor, kind='b')
+    lv.fill(x0, x1, roof, lv.height, kind='b')
+    for x in range(x0, x1):
+        for y in range(floor, roof):
+            r = lv.rng.random()
+            lv.decor[(x, y)] = BACK_WALL[2] if r < 0.04 else BACK_WALL[1] if r < 0.25 else BACK_WALL[0]
+            lv.keep_clear(x, y)
+
+
 def enemy(lv, kind, x, y, **props):
     lv.keep_clear(x, y)
     return lv.point(kind, x, y, **props)
@@ -56,7 +69,7 @@ def enemy(lv, kind, x, y, **props):
 
 def level_2_1():
     W, H = 196, 18
-    G = 3  # the shore's ground top
+    G = 4  # the shore's ground top: high enough that the water shows above the on-screen controls
     lv = Level('Level2-1', W, H, seed=21, tileset='shore')
     managers(lv, 'World 02-01', timer=240, next_level='Level2-2')
     scenery(lv, W, H)
@@ -109,8 +122,7 @@ def level_2_1():
 
     # The cave: rock underfoot and overhead, a spider hanging from the roof that drops when the player
     # comes near, a snail further in, and light at the end.
-    lv.ground(132, 178, G, kind='b')
-    lv.fill(132, 178, 9, H, kind='b')
+    cave(lv, 132, 178, G, G + 5)
     lv.point('HangingMonster', 146, G + 1.3, name='hanging spider')
     coins(lv, 150, G + 1.5, 4)
     enemy(lv, 'MonsterSnail', 162, G)
