@@ -194,16 +194,17 @@ public static class MonsterArt
         {
             int w = wiggle[(f + i) % 4];
             int y = 6 + i * 2;
-            legs.Line(5, y, 1, y - 2 + w + i, Plum);
-            legs.Line(1, y - 2 + w + i, 0, y + 1 + w + i, Plum);
-            legs.Line(10, y, 14, y - 2 - w + i, Plum);
-            legs.Line(14, y - 2 - w + i, 15, y + 1 - w + i, Plum);
+            legs.Line(5, y, 1, y - 2 + w + i, Pink);
+            legs.Line(1, y - 2 + w + i, 0, y + 1 + w + i, Pink);
+            legs.Line(10, y, 14, y - 2 - w + i, Pink);
+            legs.Line(14, y - 2 - w + i, 15, y + 1 - w + i, Pink);
         }
         c.Blit(legs, 0, 0);
         var body = new Canvas(16, 16);
-        body.FillEllipse(7.5f, 9, 4.5f, 4, Night);
-        body.FillEllipse(7.5f, 4.5f, 3, 2.5f, Purple);
-        body.FillEllipse(6.5f, 8, 1.8f, 1.3f, Plum);
+        // Bright enough to stand out against a dark cave wall.
+        body.FillEllipse(7.5f, 9, 4.5f, 4, Purple);
+        body.FillEllipse(7.5f, 4.5f, 3, 2.5f, Pink);
+        body.FillEllipse(6.5f, 8, 1.8f, 1.3f, Rose);
         body.Set(7, 11, Red); body.Set(8, 11, Red); body.Set(7, 12, Red);
         body.Outline(Ink);
         c.Blit(body, 0, 0);

@@ -123,7 +123,7 @@ def level_2_1():
     # The cave: rock underfoot and overhead, a spider hanging from the roof that drops when the player
     # comes near, a snail further in, and light at the end.
     cave(lv, 132, 178, G, G + 5)
-    lv.point('HangingMonster', 146, G + 1.3, name='hanging spider')
+    lv.point('HangingMonster', 146, G + 1.7, name='hanging spider')  # its anchor just under the roof
     coins(lv, 150, G + 1.5, 4)
     enemy(lv, 'MonsterSnail', 162, G)
     lv.point('Heart', 168, G + 0.6)

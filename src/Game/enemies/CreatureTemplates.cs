@@ -393,7 +393,8 @@ public static class CreatureTemplates
         monster.AddComponent(new CircleCollider { radius = 0.45f, isTrigger = true });
         var body = monster.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic, mass = 1f, drag = 0.2f });
         monster.AddComponent(new SpringJoint { connectedBody = anchorBody, frequency = 0.8f, dampingRatio = 0.15f });
-        var rope = monster.AddComponent(new LineRenderer { positionCount = 2, useWorldSpace = true, startWidth = 0.09f, endWidth = 0.09f, color = new Color(0.16f, 0.13f, 0.2f, 1f), sortingOrder = 7 });
+        // Pale silk: the spiders hang in dark caves.
+        var rope = monster.AddComponent(new LineRenderer { positionCount = 2, useWorldSpace = true, startWidth = 0.09f, endWidth = 0.09f, color = new Color(0.8f, 0.8f, 0.88f, 1f), sortingOrder = 7 });
         rope.SetPosition(0, new Vector3(0, 3f, 0));
         monster.AddComponent(new SpriteRenderer { sprite = sheet.Clip("hang")[0], sortingOrder = 8 });
         monster.AddComponent(new Animator { controller = LevelObjectTemplates.Playing(sheet.Clip("hang")) });
