@@ -65,8 +65,14 @@ public sealed class HostSession
         }
         else setup.Store = new FileStore(DataFolder.Resolve(options.DataDir), storeLog);
         setup.Ads = AdSettingsFor(options, storeLog);
+        // Lines written while opening the progress file (a recovery) and the ad settings are the host's to
+        // show, and belong to the game's log as well.
+        foreach (var e in storeLog.Entries) (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
         setup.EarlyLog = storeLog;
         setup.EchoLog = true;
+        setup.EchoMessages = options.Verbose;
+        if (setup.Replay != null && options.Level != null && options.Level != setup.Replay.scene)
+            output.WriteLine($"Replay starts in '{setup.Replay.scene}', as recorded; --level {options.Level} is ignored");
 
         GameSession game;
         try { game = GameSession.Start(setup); }

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
         public InputRecording Replay;
         /// <summary>Records the run's input (<see cref="Recorder"/>).</summary>
         public bool Record;
-        /// <summary>The first scene; null is the replay's scene, else the first registered one.</summary>
+        /// <summary>The first scene; null is the first registered one. A replay starts in its recorded scene.</summary>
         public string Scene;
         /// <summary>Loads no first scene: the caller registers its scenes and loads one itself (fixtures that
         /// build their scenes one by one).</summary>
@@ -37,8 +37,10 @@ public sealed class GameSession : IDisposable
         public AdSettings Ads;
         /// <summary>Steps, except a player's window run: a run on the step clock repeats exactly.</summary>
         public AdClock AdClock = AdClock.Steps;
-        /// <summary>The game's log is echoed to the console from the start.</summary>
+        /// <summary>The game's error lines are echoed to the console from the start.</summary>
         public bool EchoLog;
+        /// <summary>With <see cref="EchoLog"/>, the plain messages too (ad events, unlocks).</summary>
+        public bool EchoMessages;
         /// <summary>Lines written before the runtime existed (opening the progress file), copied into the game's log.</summary>
         public Log EarlyLog;
     }
@@ -51,10 +53,12 @@ public sealed class GameSession : IDisposable
     GameSession(Runtime runtime, Setup setup, string content)
     {
         Runtime = runtime;
-        runtime.Log.EchoToConsole = setup.EchoLog;
+        // The early lines join the log before it echoes: whoever wrote them has shown them already.
         if (setup.EarlyLog != null)
             foreach (var e in setup.EarlyLog.Entries)
                 if (e.Kind == LogKind.Error) runtime.Log.Error(e.Text); else runtime.Log.Message(e.Text);
+        runtime.Log.EchoToConsole = setup.EchoLog;
+        runtime.Log.EchoMessages = setup.EchoMessages;
         Audio = (setup.Audio ?? (static r => new RecordingAudioBackend(r)))(runtime);
         runtime.SetService(new AudioSystem(Audio));
         var settings = setup.Ads ?? (content == null ? new AdSettings() : AdSettings.Load(Path.Combine(content, AdSettingsFile), runtime.Log));
@@ -82,8 +86,6 @@ public sealed class GameSession : IDisposable
         if (runtime.Scenes.Count == 0) throw new SessionException("No scenes are registered.", unknownScene: false);
 
         string start = setup.Replay?.scene ?? setup.Scene ?? runtime.Scenes.NameOf(0);
-        if (setup.Replay != null && setup.Scene != null && setup.Scene != setup.Replay.scene)
-            runtime.Log.Message($"Replay starts in '{setup.Replay.scene}', as recorded; --level {setup.Scene} is ignored");
         if (runtime.Scenes.IndexOf(start) < 0)
             throw new SessionException($"Unknown level '{start}'. Levels: {SceneNames(runtime)}", unknownScene: true);
         session.StartScene = start;

@@ -69,5 +69,9 @@ public class RegenerationTests
             }
         }
         SameAsShipped(dir, Path.Combine(Content, "levels"));
+        // Every shipped map but the hand-made sample comes from a generator.
+        foreach (var map in Directory.GetFiles(Path.Combine(Content, "levels"), "*.tmj"))
+            if (Path.GetFileName(map) != "sample.tmj")
+                Assert.True(File.Exists(Path.Combine(dir, Path.GetFileName(map))), $"no level generator writes {Path.GetFileName(map)} (or it ignores --out)");
     }
 }

@@ -37,6 +37,12 @@ public class ScreenRecordingTests
         ["home"] = s => Assert.True(MainMenuHomeScene.Instance.StartMenu.activeSelf, "the start menu shows"),
         ["worlds"] = s => Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows"),
         ["levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[0].activeSelf, "world 1's level choice shows"),
+        ["world2_open"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
+            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World2").GetComponent<Button>().isActiveAndInteractable, "world 2 is open");
+        },
+        ["world2_levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[1].activeSelf, "world 2's level choice shows"),
         ["characters"] = s =>
         {
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
@@ -67,6 +73,8 @@ public class ScreenRecordingTests
     [InlineData("home")]
     [InlineData("worlds")]
     [InlineData("levels")]
+    [InlineData("world2_open")]
+    [InlineData("world2_levels")]
     [InlineData("characters")]
     [InlineData("shop")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
