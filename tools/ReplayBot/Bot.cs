@@ -281,6 +281,50 @@ sealed class Bot
 
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
 
+    /// <summary>
+    /// Fights the scene's boss with bullets: stands facing it and fires at the gun's rate while it walks in;
+    /// when it comes within <paramref name="tooClose"/>, jumps over it and turns round to fire again.
+    /// </summary>
+    public void FightBoss(float tooClose = 3.2f, int maxSeconds = 60)
+    {
+        var boss = Session.Scene.FindFirst<BossBase>() ?? throw new InvalidOperationException("no boss in the level");
+        Stop();
+        int lastShot = -1000;
+        for (int i = 0; i < maxSeconds * 60 && !boss.isDead; i++)
+        {
+            if (State == GameState.Dead) Fail("died fighting the boss");
+            float dx = boss.SceneObject.position.X - X;
+            bool facingRight = P.SceneObject.localScale.X > 0;
+            if (MathF.Abs(dx) < tooClose && Grounded)
+            {
+                // Over its head, the way it is coming from.
+                if (dx > 0) Right(); else Left();
+                Jump();
+                Until(() => Grounded, "landing behind the boss");
+                Stop();
+                continue;
+            }
+            if ((dx > 0) != facingRight)
+            {
+                // A step the boss's way turns the player round.
+                if (dx > 0) Right(); else Left();
+                One();
+                Stop();
+                continue;
+            }
+            if (Step - lastShot >= 20)
+            {
+                lastShot = Step;
+                Tap(Key.F);
+                continue;
+            }
+            One();
+        }
+        if (!boss.isDead) Fail($"the boss still has {boss.health} health after {maxSeconds} s");
+        Stop();
+        Trace("boss down");
+    }
+
     /// <summary>Runs right until an enemy shows up ahead (a hidden group appears only once the player is near).</summary>
     EnemyAI NextEnemy()
     {
