@@ -40,6 +40,10 @@ public static class BossTemplates
     const float BarWidth = 200, BarHeight = 10;
 
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> controllers = new();
+    static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> throwingControllers = new();
+
+    /// <summary>The frame of the attack clip at which a thrower lets go of its stone.</summary>
+    const int ThrowFrame = 2;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -109,7 +113,12 @@ public static class BossTemplates
         o.AddComponent(new BoxCollider { size = body + new Vector2(0.3f, 0.2f), offset = new Vector2(0, body.Y / 2 + 0.1f), isTrigger = true });
         o.AddComponent(new PhysicsBody { fixedRotation = true, mass = 20f });
         o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("idle")[0], flipX = true, color = tint, sortingOrder = 9 });
-        o.AddComponent(new Animator { controller = controllers.GetValue(sheet, BossAnimation) });
+        o.AddComponent(new Animator
+        {
+            controller = boss is BOSSDemon
+                ? throwingControllers.GetValue(sheet, static sh => BossAnimation(sh, throws: true))
+                : controllers.GetValue(sheet, static sh => BossAnimation(sh, throws: false)),
+        });
 
         var centre = scene.CreateObject("CenterPoint", o);
         centre.localPosition = new Vector3(-1.2f, 1f, 0);
@@ -123,7 +132,7 @@ public static class BossTemplates
     }
 
     /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short.</summary>
-    static AnimatorController BossAnimation(SpriteSheet sheet)
+    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws)
     {
         var c = new AnimatorController(sheet.name);
         c.AddState("idle", sheet.Clip("idle"));
@@ -131,7 +140,7 @@ public static class BossTemplates
         var attack = c.AddState("attack", sheet.Clip("attack"));
         c.AddState("hit", sheet.Clip("hit"));
         c.AddState("die", sheet.Clip("die"));
-        if (sheet.name == "boss_demon") attack.AddEvent(2, nameof(BOSSDemon.ThrowStone));
+        if (throws) attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
 
         c.AddAnyStateTransition("die", AnimatorCondition.Trigger("die"));
         c.AddAnyStateTransition("attack", AnimatorCondition.Trigger("attack"), AnimatorCondition.False("isDead"));
