@@ -81,6 +81,27 @@ public class BossTemplateTests
     }
 
     [Fact]
+    public void A_player_who_runs_into_the_boss_is_thrown_back_and_hardly_moves_it()
+    {
+        BOSS_1 boss = null;
+        using var level = Level((s, t) => boss = Put(s, t, BossTemplates.Boss1, 6).GetComponent<BOSS_1>(), out var player, playerX: 2);
+        level.RunSeconds(0.5f);
+        float bossAt = boss.SceneObject.position.X;
+        var input = level.Runtime.Input;
+        input.KeyDown(Key.RightArrow);
+        float furthest = 0;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            level.Run(1);
+            furthest = MathF.Max(furthest, player.SceneObject.position.X);
+        }
+
+        Assert.True(furthest < boss.SceneObject.position.X, $"the player got through the boss (x {furthest:0.00})");
+        Assert.InRange(boss.SceneObject.position.X - bossAt, -0.5f, 0.5f);
+        Assert.Equal(player.maxHealth, player.Health); // this boss's touch only pushes
+    }
+
+    [Fact]
     public void The_demon_throws_a_stone_from_its_fist_at_its_attacks_throwing_frame()
     {
         BOSSDemon demon = null;
