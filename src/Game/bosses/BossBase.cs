@@ -66,7 +66,6 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
 
     /// <summary>True while it hunts; false before <see cref="Play"/> and while resting after an attack.</summary>
     public bool isMoving => moving;
-    protected Player Target => player;
     protected PhysicsBody Body => rig;
 
     protected override void OnPlayStart()
