@@ -328,7 +328,7 @@ def level_1_2():
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_3():
-    W, H = 258, 20
+    W, H = 246, 20
     lv = Level('Level1-3', W, H, seed=13)
     managers(lv, 'World 01-03', timer=300, next_level='MainMenu', last=True)
     scenery(lv, W, H)
@@ -417,20 +417,22 @@ def level_1_3():
 
 
 def boss_arena(lv, W, H):
-    """BOSS_1's arena at the end of 1-3: a checkpoint with bullets before it; past the entrance (a wall hangs
-    over it, the gate hidden inside) the gate comes down behind the player; a step further in, a message
-    trigger starts the boss and reveals its health bar. The boss's death finishes the level."""
+    """BOSS_1's arena at the end of 1-3, one screen wide (226 to 246): a checkpoint with bullets before it (and a heart);
+    past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind the player.
+    Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
+    whole arena. The boss's death finishes the level."""
     checkpoint(lv, 222, 3)
+    lv.point('Heart', 221, 3.6)
     for x in (223, 224, 225):
         lv.point('BulletPickup', x, 3.6)
     lv.fill(226, 229, 9, H)
     gate = lv.point('BossGate', 227.5, 9.5, name='arena gate')
     lv.point('BossGateTrigger', 227.5, 3, name='arena entrance', TheGate=gate)
-    bar = lv.obj('BossHealthBar', 240, 12, name='boss health bar', visible=False)
-    boss = lv.point('BOSS_1', 248, 3, name='BOSS_1', HealthBar=bar)
-    lv.point('MessageTrigger', 233, 3, name='boss start', message='Play', Targets=[boss])
-    lv.point('MonsterGroupTrigger', 233, 3, name='boss bar', Monsters=[bar])
-    lv.point('ResetBoundCameraAhead', 227, 0, name='into the arena')
+    bar = lv.obj('BossHealthBar', 236, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_1', 242, 3, name='BOSS_1', HealthBar=bar)
+    lv.point('MessageTrigger', 235, 3, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', 235, 3, name='boss bar', Monsters=[bar])
+    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
     lv.fill(W - 1, W, 3, H)
 
 

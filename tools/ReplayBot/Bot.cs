@@ -282,10 +282,11 @@ sealed class Bot
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
 
     /// <summary>
-    /// Fights the scene's boss with bullets: stands facing it and fires at the gun's rate while it walks in;
-    /// when it comes within <paramref name="tooClose"/>, jumps over it and turns round to fire again.
+    /// Fights the scene's boss with bullets: stands its ground facing the boss and fires at the gun's rate
+    /// (one shot in <paramref name="shotEvery"/> steps gets through) until it dies. A boss that comes close
+    /// throws the player back and now and then lands a blow; a player with a couple of hearts outlasts it.
     /// </summary>
-    public void FightBoss(float tooClose = 3.2f, int maxSeconds = 60)
+    public void FightBoss(int shotEvery = 32, int maxSeconds = 60)
     {
         var boss = Session.Scene.FindFirst<BossBase>() ?? throw new InvalidOperationException("no boss in the level");
         Stop();
@@ -295,15 +296,6 @@ sealed class Bot
             if (State == GameState.Dead) Fail("died fighting the boss");
             float dx = boss.SceneObject.position.X - X;
             bool facingRight = P.SceneObject.localScale.X > 0;
-            if (MathF.Abs(dx) < tooClose && Grounded)
-            {
-                // Over its head, the way it is coming from.
-                if (dx > 0) Right(); else Left();
-                Jump();
-                Until(() => Grounded, "landing behind the boss");
-                Stop();
-                continue;
-            }
             if ((dx > 0) != facingRight)
             {
                 // A step the boss's way turns the player round.
@@ -312,10 +304,11 @@ sealed class Bot
                 Stop();
                 continue;
             }
-            if (Step - lastShot >= 20)
+            if (Step - lastShot >= shotEvery && Grounded)
             {
                 lastShot = Step;
                 Tap(Key.F);
+                Trace($"fired at the boss: {boss.health} left at {boss.SceneObject.position.X:0.00}, {GameManager.Instance.Bullet} bullets");
                 continue;
             }
             One();

@@ -44,7 +44,7 @@ public class LevelContentTests
     [Theory]
     [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16, typeof(GameFinishFlag))]
     [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18, typeof(GameFinishFlag))]
-    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 258, 20, typeof(BOSS_1))]
+    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 246, 20, typeof(BOSS_1))]
     public void A_level_opens_with_its_banner_managers_camera_background_menus_and_finish(
         string level, string bannerName, string next, bool last, float width, float height, Type finish)
     {
