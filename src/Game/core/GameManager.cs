@@ -21,8 +21,8 @@ public class GameManager : Behaviour
     /// <summary>Floating text cloned by <see cref="ShowFloatingText"/>.</summary>
     public Template FloatingText;
     MenuManager menuManager;
-    public int defaultLive = 10;
-    public int defaultBullet = 10;
+    public int defaultLive = GlobalValue.DefaultLives;
+    public int defaultBullet = GlobalValue.DefaultBullets;
     public Player Player { get; private set; }
     SoundManager soundManager;
     /// <summary>Set when a death leaves no lives; the game-over screen reads it.</summary>
@@ -66,8 +66,8 @@ public class GameManager : Behaviour
         Instance = this;
         State = GameState.Menu;
         Player = FindFirst<Player>();
-        // The character picked on the home scene replaces the placed player here (ReplacePlayer); the
-        // character holder that carries it arrives with the character choice.
+        var picked = CharacterHolder.Instance?.CharacterPicked;
+        if (picked != null) ReplacePlayer(picked);
     }
 
     /// <summary>
