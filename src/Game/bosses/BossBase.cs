@@ -14,7 +14,7 @@ namespace Platformer.Game;
 /// <see cref="BOSS_5"/>, <see cref="BOSSenemy"/>, <see cref="BossLastenemy"/>) differ only in what follows
 /// the common steps of its death (<see cref="AfterDeath"/>) and in a few fields of their own.
 /// <para>Bosses are not respawn listeners: a continue from a checkpoint leaves the boss as it was.</para>
-/// The art faces right; at a positive x scale the boss is mirrored to face left, the way it walks first.
+/// A boss faces left at a positive x scale (its templates draw the art mirrored), the way it walks first.
 /// </summary>
 public abstract class BossBase : Behaviour, ICanTakeDamage
 {
