@@ -184,13 +184,7 @@ public static class BossTemplates
         back.AddComponent(new Image { sprite = library.Sprite(BarSheet, "frame"), border = SliceBorder.All(BarInset), raycastTarget = false });
         var front = MenuUi.Element(scene, "Front", back, MenuUi.At(new Vector2(0, 0.5f),
             new Vector2(BarWidth - 2 * BarInset, BarHeight - 2 * BarInset), new Vector2(BarInset, 0), new Vector2(0, 0.5f)));
-        var fill = library.Sprite(BarSheet, "fill_boss");
-        front.AddComponent(new Image
-        {
-            sprite = new Sprite(fill.texture, new RectF(fill.rect.x + BarInset, fill.rect.y + BarInset, fill.rect.width - 2 * BarInset, fill.rect.height - 2 * BarInset),
-                fill.pivot, fill.pixelsPerUnit, fill.name + "/inside"),
-            raycastTarget = false,
-        });
+        front.AddComponent(new Image { sprite = HudControlsTemplates.Inside(library.Sprite(BarSheet, "fill_boss"), BarInset), raycastTarget = false });
         root.AddComponent(new HealthBarEnemy { forceGroundSprite = front });
         return root;
     }
