@@ -141,6 +141,32 @@ public class BossTemplateTests
     }
 
     [Fact]
+    public void Walking_into_the_arena_starts_the_boss_and_shows_its_bar_as_the_maps_wire_them()
+    {
+        BOSS_1 boss = null;
+        SceneObject bar = null;
+        using var level = Level((s, t) =>
+        {
+            bar = Put(s, t, BossTemplates.HealthBarName, 0);
+            bar.SetActive(false); // hidden in the map until the fight
+            boss = Put(s, t, BossTemplates.Boss1, 30).GetComponent<BOSS_1>();
+            boss.HealthBar = bar.GetComponent<HealthBarEnemy>();
+            Put(s, t, EnemyTemplates.MessageTrigger, 5).GetComponent<DetectPlayerAndSendMessage>().Targets = new[] { boss.SceneObject };
+            Put(s, t, EnemyTemplates.MonsterGroupTrigger, 5).GetComponent<MonsterTriggerHelper>().Monsters = new[] { bar };
+        }, out var player, playerX: 2);
+        level.Run(30);
+        Assert.False(boss.isMoving);
+        Assert.False(bar.activeSelf);
+
+        Place(player, 5);
+        level.Run(2);
+
+        Assert.True(boss.isMoving);
+        Assert.True(bar.activeSelf);
+        Assert.Equal(new Vector3(1, 1, 1), bar.GetComponent<HealthBarEnemy>().forceGroundSprite.localScale);
+    }
+
+    [Fact]
     public void A_stone_that_misses_is_gone_after_its_lifetime()
     {
         SceneObject stone = null;
