@@ -95,9 +95,9 @@ static class LevelTestSupport
     }
 
     /// <summary>Loads a map as the active scene; fails the test with the logged reason if it doesn't load.</summary>
-    public static Scene Load(Runtime rt, string file)
+    public static Scene Load(Runtime rt, string file, string contentRoot = null)
     {
-        rt.Scenes.Register(new TiledLevelSource(file, "level"));
+        rt.Scenes.Register(new TiledLevelSource(file, "level", contentRoot));
         if (!rt.Scenes.LoadScene("level"))
         {
             var errors = new List<string>();
