@@ -62,7 +62,8 @@ public sealed class HostSession
             var log = new Log();
             store = new FileStore(folder, log);
             s.Runtime = new Runtime(options.Seed, store);
-            // Lines the store wrote while opening its file belong to the game's log.
+            // Lines the store wrote while opening its file belong to the game's log, and reach the console.
+            s.Runtime.Log.EchoToConsole = true;
             foreach (var e in log.Entries)
                 if (e.Kind == LogKind.Error) s.Runtime.Log.Error(e.Text); else s.Runtime.Log.Message(e.Text);
         }

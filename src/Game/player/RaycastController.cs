@@ -17,8 +17,10 @@ public class RaycastController : Behaviour
     public const float skinWidth = 0.015f;
 
     /// <summary>Rays cast sideways; at least 2 once play starts.</summary>
+    [Range(int.MinValue, AuthoredLimits.Rays)]
     public int horizontalRayCount = 4;
     /// <summary>Rays cast up or down; at least 2 once play starts.</summary>
+    [Range(int.MinValue, AuthoredLimits.Rays)]
     public int verticalRayCount = 4;
 
     /// <summary>Vertical distance between consecutive sideways rays.</summary>
