@@ -280,7 +280,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         string name = texture.image;
         if (textures.TryGetValue(name, out tex)) return true;
         if (missing.Contains(name)) return false;
-        string path = ContentFolder.ResolveImage(content, name);
+        string path = ContentFolder.ResolveImage(content, name, out string refused);
+        if (path == null && refused != null)
+        {
+            missing.Add(name);
+            log.Error($"Image '{name}' is not loaded: {refused}: drawn in magenta");
+            return false;
+        }
         if (path == null)
         {
             missing.Add(name);

@@ -69,7 +69,17 @@ public static class HomeScene
         home.closeQuitPanel = QuitConfirmation(scene, canvas, art, startMenu);
         home.receiveReward = RewardPanel(scene, canvas, art, rewardHolder);
         rewardHolder.AddComponent(new CloseButton { CloseButtonpane = home.receiveReward });
+        ProgressNoticeStrip(scene, canvas, art);
         home.LoadingScreen = LoadingScreen(scene, canvas, art);
+    }
+
+    /// <summary>A strip across the top for the store's notice; not a panel, so it takes no keys.</summary>
+    static void ProgressNoticeStrip(Scene s, SceneObject canvas, HomeArt art)
+    {
+        var strip = Node(s, nameof(ProgressNotice), canvas, new UIElement().Pin(Top, new Vector2(560, 44), new Vector2(0, -6)));
+        strip.AddComponent(new Image { sprite = art.panel, border = SliceBorder.All(MenuUi.PanelBorder), raycastTarget = false });
+        var label = Label(s, strip, "Text", "", MenuUi.TextSize, TextColor, new UIElement().Stretch(12, 4, 12, 4));
+        canvas.AddComponent(new ProgressNotice { Panel = strip, label = label });
     }
 
     // ---------- panels ----------
