@@ -21,7 +21,7 @@ internal sealed class PropertyBinder
     readonly TemplateRegistry templates;
     readonly Func<int, SpawnPlan> planOf;
     readonly LevelFaults faults;
-    readonly List<Action<Func<int, SceneObject>>> pending = new();
+    readonly List<(int id, Action<Func<int, SceneObject>> fill)> pending = new();
 
     internal PropertyBinder(TemplateRegistry templates, Func<int, SpawnPlan> planOf, LevelFaults faults = null)
     {
@@ -132,12 +132,14 @@ internal sealed class PropertyBinder
         }
     }
 
-    /// <summary>Fills every reference once all objects of the level exist.</summary>
-    internal void ResolveReferences(Func<int, SceneObject> objectOf)
+    /// <summary>Fills every reference once all objects of the level exist. References to objects that
+    /// failed to build (<paramref name="failed"/>) are left empty: that fault is reported already.</summary>
+    internal void ResolveReferences(Func<int, SceneObject> objectOf, ISet<int> failed = null)
     {
         foreach (var p in pending)
         {
-            try { p(objectOf); }
+            if (failed != null && failed.Contains(p.id)) continue;
+            try { p.fill(objectOf); }
             catch (LevelLoadException e) { faults.Add(e); }
         }
         pending.Clear();
@@ -184,7 +186,7 @@ internal sealed class PropertyBinder
         }
     }
 
-    static string Text(double d) => d.ToString("0.######", CultureInfo.InvariantCulture);
+    static string Text(double d) => d.ToString(Math.Abs(d) < 1e15 ? "0.######" : "G6", CultureInfo.InvariantCulture);
 
     static float Finite(double d, Site site, string what = null)
     {
@@ -207,7 +209,7 @@ internal sealed class PropertyBinder
         }
         else value = Convert(p.type, p.value, t, site);
 
-        if (value is Reference reference) pending.Add(find => target.Set(Resolve(reference, find)));
+        if (value is Reference reference) pending.Add((reference.id, find => target.Set(Resolve(reference, find))));
         else if (value != Skip) target.Set(value);
     }
 
@@ -233,12 +235,12 @@ internal sealed class PropertyBinder
         {
             if (values[i] is not Reference reference) continue;
             int slot = i;
-            pending.Add(find =>
+            pending.Add((reference.id, find =>
             {
                 var resolved = Resolve(reference, find);
                 if (collection is Array a) a.SetValue(resolved, slot);
                 else ((IList)collection)[slot] = resolved;
-            });
+            }));
         }
     }
 

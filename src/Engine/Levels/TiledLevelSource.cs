@@ -219,15 +219,20 @@ public sealed class TiledLevelSource : ISceneSource
         {
             foreach (var t in level.tileLayers) BuildTileLayer(t);
             // Every object is tried, so the error lists all the map's faults, not just the first.
+            var failed = new HashSet<int>();
             foreach (var plan in level.spawns)
             {
                 try { Spawn(plan); }
-                catch (LevelLoadException e) { faults.Add(e); }
+                catch (LevelLoadException e)
+                {
+                    faults.Add(e);
+                    failed.Add(plan.obj.id);
+                }
             }
             Dictionary<string, object> settings = null;
             try { settings = Settings(); }
             catch (LevelLoadException e) { faults.Add(e); }
-            binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null);
+            binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null, failed);
             faults.ThrowIfAny(map.file);
             var info = new LevelInfo(map, settings, objectsById, terrain, hazards);
             scene.GetService(_ => info);
