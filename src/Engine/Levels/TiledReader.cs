@@ -161,7 +161,14 @@ public static class TiledReader
                     string source = src.GetString();
                     if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
                         tc.Fail("source", $"\"{source}\" is an XML tileset; save the tileset as JSON (.tsj)");
-                    set = ReadTileset(Inside(tc, contentRoot, dir, source, "source"), firstGid, contentRoot);
+                    string tilesetFile = Inside(tc, contentRoot, dir, source, "source");
+                    try { set = ReadTileset(tilesetFile, firstGid, contentRoot); }
+                    catch (LevelLoadException e) when (e.Where == null && e.File == tilesetFile)
+                    {
+                        // The file itself is missing or refused: the fault is the map's field.
+                        tc.Fail("source", $"\"{Shorten(source)}\": {e.Problem}");
+                        throw;
+                    }
                 }
                 else
                 {

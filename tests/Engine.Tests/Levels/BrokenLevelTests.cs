@@ -87,7 +87,7 @@ public class BrokenLevelTests
     [InlineData("chunked layer", "layer 'Ground', field 'chunks'")]
     [InlineData("short tile data", "layer 'Ground', field 'data': has 39 tile ids; a 8x5 layer needs 40")]
     [InlineData("tile id in no tileset", "layer 'Ground', field 'data'|tile id 99")]
-    [InlineData("missing tileset", "gone.tsj: the tileset file does not exist")]
+    [InlineData("missing tileset", "broken.tmj, tileset 0, field 'source': \"gone.tsj\": the tileset file does not exist")]
     [InlineData("xml tileset", "field 'source'|JSON (.tsj)")]
     [InlineData("ellipse collision", "tiny.tsj, tileset 'tiny' tile 0, field 'objectgroup': collision shape 1 is an ellipse")]
     [InlineData("object template file", "object 2 'mover', field 'template'")]
