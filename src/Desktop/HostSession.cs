@@ -62,10 +62,13 @@ public sealed class HostSession
             var log = new Log();
             store = new FileStore(folder, log);
             s.Runtime = new Runtime(options.Seed, store);
-            // Lines the store wrote while opening its file belong to the game's log, and reach the console.
-            s.Runtime.Log.EchoToConsole = true;
+            // Lines the store wrote while opening its file, and every later one (a failed save), belong to
+            // the game's log and reach the console.
+            var gameLog = s.Runtime.Log;
+            gameLog.EchoToConsole = true;
             foreach (var e in log.Entries)
-                if (e.Kind == LogKind.Error) s.Runtime.Log.Error(e.Text); else s.Runtime.Log.Message(e.Text);
+                if (e.Kind == LogKind.Error) gameLog.Error(e.Text); else gameLog.Message(e.Text);
+            log.Written += e => { if (e.Kind == LogKind.Error) gameLog.Error(e.Text); else gameLog.Message(e.Text); };
         }
         var runtime = s.Runtime;
         runtime.Log.EchoToConsole = true;
