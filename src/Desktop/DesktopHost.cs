@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio audio;
     readonly RaylibInput input = new();
     readonly AdOverlay adOverlay = new();
+    readonly BannerStrip banner = new();
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
@@ -212,6 +213,7 @@ public sealed class DesktopHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         renderer.EnsureCanvas(list.width, list.height);
         renderer.DrawCanvas(list);
+        banner.Draw(renderer, ads);
         adOverlay.Draw(renderer, ads);
         collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);

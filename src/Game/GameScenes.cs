@@ -31,6 +31,7 @@ public static class GameScenes
         CameraTemplates.Register(templates);
         MenuTemplates.Register(templates);
         SceneryTemplates.Register(templates);
+        AdTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)

@@ -54,8 +54,11 @@ sealed class Bot
         if (traceEvery > 0) Line(what);
     }
 
-    void Line(string what = "") =>
-        trace.WriteLine($"{Step,6} t={Step / 60f,6:0.00} x={X,7:0.00} y={Y,6:0.00} vx={P.velocity.X,6:0.00} vy={P.velocity.Y,6:0.00} {(Grounded ? "G" : " ")} hp={P.Health} {what}");
+    void Line(string what = "")
+    {
+        if (P == null) trace.WriteLine($"{Step,6} t={Step / 60f,6:0.00} in {Session.Scene.name} {what}");
+        else trace.WriteLine($"{Step,6} t={Step / 60f,6:0.00} x={X,7:0.00} y={Y,6:0.00} vx={P.velocity.X,6:0.00} vy={P.velocity.Y,6:0.00} {(Grounded ? "G" : " ")} hp={P.Health} {what}");
+    }
 
     /// <summary>Steps until <paramref name="condition"/> holds.</summary>
     public void Until(Func<bool> condition, string what, int maxFrames = 60 * 30)
@@ -72,7 +75,8 @@ sealed class Bot
     public void Fail(string why)
     {
         Line();
-        throw new InvalidOperationException($"step {Step}: {why} (x {X:0.00}, y {Y:0.00}, state {State})");
+        string where = P == null ? $"in {Session.Scene.name}" : $"x {X:0.00}, y {Y:0.00}";
+        throw new InvalidOperationException($"step {Step}: {why} ({where}, state {State})");
     }
 
     // Only changes reach the input (and the recording).
@@ -99,6 +103,17 @@ sealed class Bot
         Frames(Math.Max(1, hold));
         Up(Key.Space);
         Trace($"jumped ({hold})");
+    }
+
+    /// <summary>Taps a button of the menus with the pointer, on its middle, as a player would.</summary>
+    public void Click(SceneObject button)
+    {
+        if (button == null || !button.activeInHierarchy) Fail($"no button '{button?.name}' to press");
+        var at = button.GetComponent<UIElement>().canvasRect.center;
+        Input.PointerDown(at.X, at.Y);
+        One();
+        Input.PointerUp(at.X, at.Y);
+        Frames(10);
     }
 
     public void Tap(Key k)

@@ -28,19 +28,24 @@ public static class Program
             else if (args[i] == "--dry") dry = true;
             else levels.Add(args[i]);
         }
-        if (levels.Count == 0) levels.AddRange(Routes.All.Keys);
+        if (levels.Count == 0)
+        {
+            levels.AddRange(Routes.All.Keys);
+            levels.AddRange(Routes.FromHome.Keys);
+        }
 
         int failures = 0;
         foreach (var level in levels)
         {
-            if (!Routes.All.TryGetValue(level, out var route))
+            bool fromHome = Routes.FromHome.ContainsKey(level);
+            if (!fromHome && !Routes.All.ContainsKey(level))
             {
-                Console.Error.WriteLine($"no route for '{level}'; routes: {string.Join(", ", Routes.All.Keys)}");
+                Console.Error.WriteLine($"no route for '{level}'; routes: {string.Join(", ", Routes.All.Keys.Concat(Routes.FromHome.Keys))}");
                 return 2;
             }
             try
             {
-                var recording = Play(level, route, traceEvery);
+                var recording = fromHome ? PlayFromHome(Routes.FromHome[level], traceEvery) : Play(level, Routes.All[level], traceEvery);
                 string path = ReplayFiles.PathOf(WorldSession.ContentFolder, level);
                 if (!dry)
                 {
@@ -56,6 +61,19 @@ public static class Program
             }
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    static InputRecording PlayFromHome((Action<MemoryStore> progress, Action<Bot> route) run, int traceEvery)
+    {
+        var store = new MemoryStore();
+        run.progress(store);
+        using var session = WorldSession.Record(HomeScene.Name, store);
+        var bot = new Bot(session, Console.Out, traceEvery);
+        run.route(bot);
+        if (bot.State != GameState.Finish) bot.Fail("the route ended before the finish");
+        bot.Stop();
+        bot.Seconds(AfterFinish);
+        return session.Recorder.Recording;
     }
 
     static InputRecording Play(string level, Action<Bot> route, int traceEvery)

@@ -13,7 +13,38 @@ static class Routes
         ["Level1-3"] = Level1_3,
     };
 
-    static void Level1_1(Bot b)
+    /// <summary>Runs that start on the home scene, by replay name: the progress they start from and the way.</summary>
+    public static readonly Dictionary<string, (Action<MemoryStore> progress, Action<Bot> route)> FromHome = new()
+    {
+        // Exactly the Agile character's price in the bank.
+        [AgileLevel1_1] = (store => store.SetInt(GlobalValue.Coins, HomeScene.Cards[1].price), BuyAgileAndPlay1_1),
+    };
+
+    public const string AgileLevel1_1 = "Level1-1-Agile";
+
+    /// <summary>Buys the agile character, picks it, and plays 1-1 with it.</summary>
+    static void BuyAgileAndPlay1_1(Bot b)
+    {
+        b.Frames(30);
+        var home = MainMenuHomeScene.Instance;
+        b.Click(home.StartMenu.FindChild("Frame").FindChild("Characters"));
+        var card = home.CharacterChoose.FindChild(PlayerTemplates.Agile);
+        b.Click(card.FindChild("Buy"));
+        b.Click(card.FindChild("Pick"));
+        b.Click(home.CharacterChoose.FindChild("Back"));
+        b.Click(home.StartMenu.FindChild("Frame").FindChild("Play"));
+        b.Click(home.WorldsChoose.FindChild("World1"));
+        b.Click(home.WorldLevel[0].FindChild("Frame").FindChild("Level1"));
+        b.Until(() => b.Session.Scene.name == "Level1-1", "the level to load", 60 * 10);
+        b.WaitForPlay();
+        if (b.P.SceneObject.template?.name != PlayerTemplates.Agile) b.Fail($"the level is played by {b.P.SceneObject.name}, not the agile character");
+        // Quicker on its feet, it takes off earlier to come down on the spring.
+        Level1_1(b, springTakeOff: 80.6f);
+    }
+
+    static void Level1_1(Bot b) => Level1_1(b, springTakeOff: 81.9f);
+
+    static void Level1_1(Bot b, float springTakeOff)
     {
         // Coins, the first brick from below, then up through the plank.
         b.JumpAt(10.6f); b.Land();
@@ -24,7 +55,7 @@ static class Routes
         b.Stomp(); b.Land();
         b.JumpAt(55.4f); b.Land();           // spike dip
         b.JumpAt(59.5f); b.Land();           // pit
-        b.JumpAt(81.9f, 10);                // onto the spring, over the wall
+        b.JumpAt(springTakeOff, 10);        // onto the spring, over the wall
         b.Until(() => b.X > 89.5f && b.Grounded, "landing beyond the wall");
         b.Board(100.5f, 103f, 111f);        // the platform over the wide pit
         b.Right(); b.Jump(); b.Land();

@@ -101,7 +101,13 @@ public sealed class AdService
     /// <summary>Answers a load after the latency, off the calling thread.</summary>
     internal void ScheduleLoad(Ad ad)
     {
-        lock (gate) pendingLoads++;
+        lock (gate)
+        {
+            // A load asked for while one is on its way is that same load, as with a real network.
+            if (ad.loadPending) return;
+            ad.loadPending = true;
+            pendingLoads++;
+        }
         var delay = TimeSpan.FromSeconds(Settings.latencySeconds);
         Task.Delay(delay).ContinueWith(_ =>
         {
@@ -113,7 +119,11 @@ public sealed class AdService
             }
             finally
             {
-                lock (gate) pendingLoads--;
+                lock (gate)
+                {
+                    ad.loadPending = false;
+                    pendingLoads--;
+                }
             }
         }, TaskScheduler.Default);
     }
@@ -136,6 +146,20 @@ public sealed class AdService
         Task last;
         lock (eventGate) last = eventChain;
         return last.Wait(timeoutMs);
+    }
+
+    /// <summary>The banner on screen, or null; the host draws it at the top of the canvas.</summary>
+    public BannerView ShownBanner
+    {
+        get
+        {
+            lock (gate)
+            {
+                for (int i = 0; i < ads.Count; i++)
+                    if (ads[i] is BannerView { isShown: true } b) return b;
+                return null;
+            }
+        }
     }
 
     internal bool TryShow(Ad ad, AdKind kind, float seconds)
@@ -232,6 +256,8 @@ public abstract class Ad
     internal readonly AdService service;
     bool loaded;
     internal volatile bool destroyed;
+    /// <summary>A load is on its way; guarded by the service's lock.</summary>
+    internal bool loadPending;
 
     internal Ad(AdService service, string unitId)
     {

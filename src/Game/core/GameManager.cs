@@ -22,9 +22,9 @@ public class GameManager : Behaviour
     public Template FloatingText;
     MenuManager menuManager;
     [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
-    public int defaultLive = 10;
+    public int defaultLive = GlobalValue.DefaultLives;
     [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
-    public int defaultBullet = 10;
+    public int defaultBullet = GlobalValue.DefaultBullets;
     public Player Player { get; private set; }
     SoundManager soundManager;
     /// <summary>Set when a death leaves no lives; the game-over screen reads it.</summary>
@@ -68,8 +68,8 @@ public class GameManager : Behaviour
         Instance = this;
         State = GameState.Menu;
         Player = FindFirst<Player>();
-        // The character picked on the home scene replaces the placed player here (ReplacePlayer); the
-        // character holder that carries it arrives with the character choice.
+        var picked = CharacterHolder.Instance?.CharacterPicked;
+        if (picked != null) ReplacePlayer(picked);
     }
 
     /// <summary>

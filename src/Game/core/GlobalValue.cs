@@ -25,6 +25,11 @@ public static class GlobalValue
     public const string ChoosenCharacterID = "choosenCharacterID";
     public const string ChoosenCharacterInstanceID = "ChoosenCharacterInstanceID";
 
+    /// <summary>Lives and bullets a player has before any are stored: the levels and the shop read a
+    /// missing count as the same number, so buying one always adds exactly one.</summary>
+    public const int DefaultLives = 10;
+    public const int DefaultBullets = 10;
+
     /// <summary>Coins a fresh install starts with.</summary>
     const int FirstRunCoins = 25;
 

@@ -6,12 +6,14 @@ namespace Platformer.Game;
 
 /// <summary>
 /// The home scene "MainMenu", built in code on a 640 x 360 canvas: the start menu, the world choice, the
-/// level choice of each world, the character panel (a notice until characters can be picked), help, the
-/// quit confirmation, the rewarded-video reward and the loading screen. Every panel is a full-screen
+/// level choice of each world, the character panel with the shop, the coin label, help, the quit
+/// confirmation, the rewarded-video reward, the not-enough-coins notice, the top banner and the loading
+/// screen; and the run-long objects that start here (the character holder, the service manager with its
+/// two outside stand-ins). Every panel is a full-screen
 /// <see cref="Panel"/>, so the keyboard (and the gamepad, which arrives as the same keys) moves within the
 /// panel in front.
 /// </summary>
-public static class HomeScene
+public static partial class HomeScene
 {
     public const string Name = "MainMenu";
     public const string FacebookLink = "https://www.facebook.com/";
@@ -53,22 +55,28 @@ public static class HomeScene
         var home = controller.AddComponent(new MainMenuHomeScene());
         var helpHolder = scene.CreateObject("Help");
         var rewardHolder = scene.CreateObject("Reward");
+        Services(scene);
+        var services = scene.CreateObject("Services");
+        services.AddComponent(new ServiceCalling());
+        scene.CreateObject(nameof(AdsBanner)).AddComponent(new AdsBanner());
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
         Background(scene, canvas, art);
+        CoinLabel(scene, canvas, art);
 
-        var startMenu = StartMenu(scene, canvas, art, controller, helpHolder, out var quitButton);
+        var startMenu = StartMenu(scene, canvas, art, controller, helpHolder, services, out var quitButton);
         home.StartMenu = startMenu;
         home.quitGame = quitButton;
         home.WorldsChoose = WorldsChoose(scene, canvas, art, controller);
         home.LevelsChoose = LevelsChoose(scene, canvas, art, controller, out home.WorldLevel);
         home.CharacterChoose = CharacterChoose(scene, canvas, art, controller);
-        var helper = HelpPanel(scene, canvas, art, helpHolder);
+        var helper = HelpPanel(scene, canvas, art, helpHolder, services);
         helpHolder.AddComponent(new MainMenuHelper { Helper = helper });
         home.closeQuitPanel = QuitConfirmation(scene, canvas, art, startMenu);
-        home.receiveReward = RewardPanel(scene, canvas, art, rewardHolder);
+        home.receiveReward = RewardPanel(scene, canvas, art, services);
         rewardHolder.AddComponent(new CloseButton { CloseButtonpane = home.receiveReward });
+        scene.Instantiate(scene.Runtime.Templates.Get(MenuTemplates.NotEnoughCoinsName));
         ProgressNoticeStrip(scene, canvas, art);
         home.LoadingScreen = LoadingScreen(scene, canvas, art);
     }
@@ -92,7 +100,8 @@ public static class HomeScene
             Picture(s, bg, "Layer" + i.ToString(CultureInfo.InvariantCulture), layers[i], new UIElement().Stretch());
     }
 
-    static SceneObject StartMenu(Scene s, SceneObject canvas, HomeArt art, SceneObject controller, SceneObject helpHolder, out SceneObject quitButton)
+    static SceneObject StartMenu(Scene s, SceneObject canvas, HomeArt art, SceneObject controller, SceneObject helpHolder, SceneObject services,
+        out SceneObject quitButton)
     {
         var panel = Screen(s, canvas, nameof(MainMenuHomeScene.StartMenu), Color.Clear);
         Picture(s, panel, "Logo", art.logo, new UIElement().Pin(Top, new Vector2(296, 59), new Vector2(0, -22)));
@@ -100,8 +109,8 @@ public static class HomeScene
         var frame = Frame(s, panel, "Frame", art, new Vector2(208, 128), new Vector2(0, -22));
         MenuButton(s, frame, "Play", art, "Play", art.play, At(Centre, WideButton, new Vector2(0, 36)), controller, nameof(MainMenuHomeScene.OpenWorldChoose));
         MenuButton(s, frame, "Characters", art, "Characters", null, At(Centre, WideButton, new Vector2(0, 2)), controller, nameof(MainMenuHomeScene.OpenCharacterChoose));
-        MenuButton(s, frame, "WatchVideo", art, "Watch a video", art.video, At(Centre, WideButton, new Vector2(0, -34)), controller,
-            nameof(MainMenuHomeScene.IsVideoRewardAvailable), alt: true);
+        MenuButton(s, frame, "WatchVideo", art, "Watch a video", art.video, At(Centre, WideButton, new Vector2(0, -34)),
+            services, nameof(ServiceCalling.WatchVideoAds), alt: true);
 
         var sound = MenuButton(s, panel, "Sound", art, null, art.soundOn, At(Bottom, IconButton, new Vector2(-150, 26)), panel, nameof(MainMenu_StartMenu.TurnSound));
         MenuButton(s, panel, "HelpButton", art, null, art.help, At(Bottom, IconButton, new Vector2(-116, 26)), helpHolder, nameof(MainMenuHelper.ShowHelper));
@@ -184,19 +193,7 @@ public static class HomeScene
         });
     }
 
-    static SceneObject CharacterChoose(Scene s, SceneObject canvas, HomeArt art, SceneObject controller)
-    {
-        var panel = Screen(s, canvas, nameof(MainMenuHomeScene.CharacterChoose), Color.Clear);
-        panel.SetActive(false);
-        Title(s, panel, "Characters");
-        var frame = Frame(s, panel, "Frame", art, new Vector2(280, 120), new Vector2(0, -8));
-        Label(s, frame, "ComingSoon", "Coming soon!\nNew runners to buy and pick\nwill wait for you here.", MenuUi.TextSize, TextColor,
-            At(Centre, new Vector2(250, 60), new Vector2(0, 12)));
-        MenuButton(s, frame, "Back", art, "Back", art.back, At(Centre, SmallButton, new Vector2(0, -36)), controller, nameof(MainMenuHomeScene.OpenStartMenu));
-        return panel;
-    }
-
-    static SceneObject HelpPanel(Scene s, SceneObject canvas, HomeArt art, SceneObject helpHolder)
+    static SceneObject HelpPanel(Scene s, SceneObject canvas, HomeArt art, SceneObject helpHolder, SceneObject services)
     {
         var panel = Screen(s, canvas, "Helper", Dim);
         panel.SetActive(false);
@@ -212,7 +209,9 @@ public static class HomeScene
             "X hit, Y or B shoot, Start pause.\n\n" +
             "Reach the flag before the time runs out!",
             MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
-        MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(0, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
+        MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(-56, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
+        MenuButton(s, frame, "Invite", art, "Invite a friend", null, At(Bottom, new Vector2(120, 26), new Vector2(56, 24)), services,
+            nameof(ServiceCalling.FaceBookInvite), alt: true);
         return panel;
     }
 
@@ -227,18 +226,17 @@ public static class HomeScene
         return panel;
     }
 
-    /// <summary>The reward of a watched video. Its collect button only closes it for now; paying the coins
-    /// belongs to the service manager.</summary>
-    static SceneObject RewardPanel(Scene s, SceneObject canvas, HomeArt art, SceneObject rewardHolder)
+    /// <summary>The reward of a watched video; collecting it has the service manager pay the coins.</summary>
+    static SceneObject RewardPanel(Scene s, SceneObject canvas, HomeArt art, SceneObject services)
     {
         var panel = Screen(s, canvas, nameof(MainMenuHomeScene.receiveReward), Dim);
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(260, 120), Vector2.Zero);
         Label(s, frame, "Thanks", "Thanks for watching!", MenuUi.TextSize, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
         Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
-        Label(s, frame, "Ready", "Your reward is ready", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
-        MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), rewardHolder,
-            nameof(CloseButton.Close), alt: true);
+        Label(s, frame, "Ready", ServiceManager.RewardCoins.ToString(CultureInfo.InvariantCulture) + " coins are yours", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
+        MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), services,
+            nameof(ServiceCalling.ReceiveReward), alt: true);
         return panel;
     }
 

@@ -15,12 +15,16 @@ public class ResetData : Behaviour
     protected override void OnPlayStart()
     {
         soundManager = FindFirst<SoundManager>();
-        // The character holder resolves the picked character again here once the character choice exists.
+        // After a wipe the stored pick is gone: the holder lets go of its character too.
+        CharacterHolder.Instance?.GetPickedCharacter();
     }
 
     public void Reset()
     {
         Runtime.Store.DeleteAll();
+        // Let go of the pick now: the reloaded scene's game manager swaps its player before anything of
+        // that scene starts.
+        CharacterHolder.Instance?.GetPickedCharacter();
         Reload();
     }
 

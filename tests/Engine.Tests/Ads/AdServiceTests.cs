@@ -181,6 +181,42 @@ public class AdServiceTests
         Assert.Single(log.Entries);
         Assert.Equal(LogKind.Error, log.Entries[0].Kind);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_asked_for_while_one_is_on_its_way_is_that_same_load(bool noFill)
+    {
+        var ads = new AdService(new AdSettings { latencySeconds = 0.2f, noFill = noFill, noFillMessage = "No fill" }, new Log());
+        var ad = ads.CreateInterstitial("unit");
+        var ev = Watch(ad);
+        var request = new AdRequest.Builder().Build();
+        for (int i = 0; i < 50; i++) ad.LoadAd(request);
+        Assert.Equal(1, ads.PendingLoads);
+        Assert.True(ads.WaitForLoads());
+        Assert.Equal(new[] { noFill ? "failed: No fill" : "loaded" }, ev.seen);
+
+        // Once answered, the next request is a new load.
+        ad.LoadAd(request);
+        Assert.Equal(1, ads.PendingLoads);
+        Assert.True(ads.WaitForLoads());
+        Assert.Equal(2, ev.seen.Count);
+    }
+
+    [Fact]
+    public void The_shown_banner_is_the_one_the_host_draws_until_it_is_hidden_or_destroyed()
+    {
+        var ads = Service();
+        var banner = ads.CreateBanner("banner");
+        Assert.Null(ads.ShownBanner);
+        banner.LoadAd(new AdRequest.Builder().Build());
+        Assert.True(ads.WaitForLoads());
+        Assert.Null(ads.ShownBanner); // loaded is not shown: the game shows it
+        banner.Show();
+        Assert.Same(banner, ads.ShownBanner);
+        banner.Destroy();
+        Assert.Null(ads.ShownBanner);
+    }
 }
 
 public class ShippedAdSettingsTests
@@ -198,4 +234,5 @@ public class ShippedAdSettingsTests
         Assert.False(s.noFill);
         Assert.NotEqual(s.applicationId, s.secondApplicationId);
     }
+
 }

@@ -29,6 +29,8 @@ sealed class HomeFixture : IDisposable
         }, Runtime.Log);
         Runtime.SetService(Ads);
         Runner = new HeadlessRunner(Runtime);
+        // The character cards and the not-enough-coins notice are made from the game's templates.
+        GameScenes.RegisterTemplates(Runtime.Templates);
         Runtime.Scenes.Register(HomeScene.Source);
         for (int w = 1; w <= 2; w++)
             for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)

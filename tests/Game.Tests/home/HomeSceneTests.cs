@@ -253,7 +253,7 @@ public class HomeSceneTests
         Assert.True(h.CharacterChoose.activeSelf);
         Assert.False(h.StartMenu.activeSelf);
         Assert.Equal(2, f.Audio.CountOneShots("click")); // opening the characters is silent
-        f.Click(HomeFixture.Child(h.CharacterChoose, "Frame", "Back").GetComponent<Button>());
+        f.Click(FixtureBack(h.CharacterChoose));
         Assert.True(h.StartMenu.activeSelf);
         Assert.False(h.CharacterChoose.activeSelf);
 
@@ -309,7 +309,8 @@ public class HomeSceneTests
         f.Runner.Run(1);
         menu = f.Home.StartMenu.GetComponent<MainMenu_StartMenu>();
         Assert.Same(menu.soundOff, menu.soundImage.sprite);
-        Assert.Empty(f.Store.Values);
+        // Only the coin label's first-look grant is stored, never the sound.
+        Assert.Equal(new[] { GlobalValue.Coins }, f.Store.Values.Keys);
 
         f.Click(f.StartButton("Sound"));
         Assert.Equal(1f, audio.listenerVolume);

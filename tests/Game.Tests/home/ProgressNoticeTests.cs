@@ -20,6 +20,7 @@ public class ProgressNoticeTests : IDisposable
         var rt = new Runtime(1, store);
         rt.SetService(new AudioSystem(new RecordingAudioBackend(rt)));
         rt.SetService(new AdService(new AdSettings { noFill = true, latencySeconds = 0 }, rt.Log));
+        GameScenes.RegisterTemplates(rt.Templates);
         rt.Scenes.Register(HomeScene.Source);
         Assert.True(rt.Scenes.LoadScene(HomeScene.Name), string.Join("\n", rt.Log.Entries));
         return rt;

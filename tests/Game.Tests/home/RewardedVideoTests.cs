@@ -20,7 +20,9 @@ public class RewardedVideoTests
     public void The_video_is_requested_at_creation_with_the_ids_from_the_settings()
     {
         using var f = new HomeFixture();
-        Assert.Equal(new[] { f.Ads.Settings.applicationId }, f.Ads.InitialisedWith);
+        // The top banner shares the application id.
+        Assert.All(f.Ads.InitialisedWith, id => Assert.Equal(f.Ads.Settings.applicationId, id));
+        Assert.NotEmpty(f.Ads.InitialisedWith);
         Assert.Same(f.Ads.RewardedVideo, f.Home.RewardedVideo);
         Assert.Equal(f.Ads.Settings.rewardedVideoUnitId, f.Ads.RewardedVideo.UnitId);
         Assert.True(f.Ads.RewardedVideo.IsLoaded());

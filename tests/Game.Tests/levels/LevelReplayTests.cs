@@ -41,4 +41,48 @@ public class LevelReplayTests
         // A practised run of a World 1 level takes one to three minutes.
         Assert.InRange(finishedAt / (float)GameTime.StepsPerSecond, 60f, 180f);
     }
+
+    /// <summary>
+    /// A player with exactly the agile character's price buys it on the home scene, picks it, opens world 1's
+    /// first level and plays it to the flag with that character: a recording made from the home scene
+    /// (tools/ReplayBot's "Level1-1-Agile"), pointer taps on the menus and then the keys.
+    /// </summary>
+    [Fact]
+    public void A_player_buys_the_agile_character_picks_it_and_finishes_level1_1_with_it()
+    {
+        const string name = "Level1-1-Agile";
+        var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, name));
+        Assert.Equal(HomeScene.Name, recording.scene);
+        var agile = HomeScene.Cards[1];
+        Assert.Equal(PlayerTemplates.Agile, agile.template);
+        Assert.Equal(agile.price, recording.store[GlobalValue.Coins]);
+        using var session = WorldSession.Play(recording);
+        var store = session.Runtime.Store;
+
+        int finishedAt = -1;
+        Player player = null;
+        while (!session.Replay.isFinished)
+        {
+            session.Step();
+            if (session.Scene.name != "Level1-1") continue;
+            player ??= session.Player;
+            Assert.Same(player, session.Player);
+            if (finishedAt < 0 && GameManager.Instance.State == GameState.Finish) finishedAt = session.Steps;
+            Assert.NotEqual(GameState.Dead, GameManager.Instance.State);
+        }
+
+        Assert.Equal(1, store.GetInt(GlobalValue.CharacterKey(agile.id), 0));
+        Assert.Equal(agile.id, store.GetInt(GlobalValue.ChoosenCharacterID, 1));
+        var template = session.Runtime.Templates.Get(PlayerTemplates.Agile);
+        Assert.Equal(template.id, store.GetInt(GlobalValue.ChoosenCharacterInstanceID, 0));
+        Assert.NotNull(player);
+        Assert.Same(template, player.SceneObject.template);
+        Assert.Equal(2, player.numberOfJumpMax);
+        Assert.True(player.allowSlideWall);
+        Assert.True(finishedAt > 0, $"the replay ended at x {session.Player.SceneObject.position.X:0.00} without reaching the flag");
+        Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
+        Assert.Equal(2, store.GetInt(GlobalValue.LevelReachedKey(1), 1));
+        // The price went on the character; what the bank holds now is what the level paid in.
+        Assert.Equal(GameManager.Instance.Coin, store.GetInt(GlobalValue.Coins, 0));
+    }
 }

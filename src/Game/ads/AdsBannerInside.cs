@@ -1,0 +1,28 @@
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>The top banner as the scenes that carry "AdsBannerInside" know it.</summary>
+public class AdsBannerInside : TopBanner
+{
+    static AdsBannerInside instance;
+
+    /// <summary>The scene's banner, looked up once and kept until its object goes.</summary>
+    public static AdsBannerInside Instance
+    {
+        get
+        {
+            if (!RunObjects.IsAlive(instance, Runtime.Current))
+                instance = Runtime.Current.ActiveScene.FindFirst<AdsBannerInside>();
+            return instance;
+        }
+    }
+
+    protected override bool IsLookedUp => RunObjects.IsAlive(instance, Runtime);
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        base.OnDestroyed();
+    }
+}
