@@ -33,7 +33,7 @@ public class ProgressNotice : Behaviour
     {
         var text = Runtime.Store.TakeNotice();
         if (text == null) return;
-        label.text = text;
+        label.text = text.Replace(". ", ".\n"); // a sentence a line: the strip is narrower than the notice
         Panel.SetActive(true);
         hideAt = Time.unscaledTime + showTime;
     }

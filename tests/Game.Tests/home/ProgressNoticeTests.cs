@@ -40,7 +40,7 @@ public class ProgressNoticeTests : IDisposable
         var notice = Notice(rt);
         Assert.True(notice.Panel.activeInHierarchy);
         string aside = Path.GetFileName(Assert.Single(Directory.GetFiles(folder, "progress.json.damaged-*")));
-        Assert.Equal($"Progress was restored from the backup. The damaged file is kept as {aside}.", notice.label.text);
+        Assert.Equal($"Progress was restored from the backup.\nThe damaged file is kept as {aside}.", notice.label.text);
 
         runner.RunSeconds(notice.showTime + 0.1f);
         Assert.False(notice.Panel.activeInHierarchy);
