@@ -76,7 +76,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var data = BitmapFont.Load(path);
             if (!File.Exists(data.ImagePath)) throw new FormatException($"{path}: field \"image\": {data.ImagePath} not found");
-            var tex = Raylib.LoadTexture(data.ImagePath);
+            string image = ContentImage.Confirm(content, data.ImagePath, out string refused)
+                ?? throw new FormatException($"{path}: field \"image\": {refused}");
+            var tex = Raylib.LoadTexture(image);
             Raylib.SetTextureFilter(tex, TextureFilter.Point);
             return new BitmapGlyphs(data, tex);
         }
