@@ -182,7 +182,9 @@ public static class TiledReader
 
         if (!root.TryGetProperty("layers", out var layers)) c.Fail("layers", "is missing");
         c.RequireArray(layers, "layers");
-        ParseLayers(c, layers, map.layers, Vector2.Zero, true, 1f, map, new Budget());
+        var budget = new Budget();
+        ParseLayers(c, layers, map.layers, Vector2.Zero, true, 1f, map, budget);
+        budget.faults.ThrowIfAny(file);
         CheckGids(map);
         return map;
     }
@@ -191,6 +193,8 @@ public static class TiledReader
     sealed class Budget
     {
         public long cells;
+        /// <summary>Faults of single objects: the rest of the map is still read, so all are reported.</summary>
+        public readonly LevelFaults faults = new();
     }
 
     static void ParseLayers(Ctx c, JsonElement array, List<TiledLayer> into, Vector2 parentOffset, bool parentVisible, float parentOpacity, TiledMap map, Budget budget)
@@ -223,7 +227,11 @@ public static class TiledReader
                     layer.kind = TiledLayerKind.Object;
                     if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
                     lc.RequireArray(objs, "objects");
-                    foreach (var o in objs.EnumerateArray()) layer.objects.Add(ParseObject(lc, o));
+                    foreach (var o in objs.EnumerateArray())
+                    {
+                        try { layer.objects.Add(ParseObject(lc, o)); }
+                        catch (LevelLoadException fault) { budget.faults.Add(fault); }
+                    }
                     break;
                 case "group":
                     layer.kind = TiledLayerKind.Group;

@@ -224,6 +224,23 @@ public class HostileMapTests
     }
 
     [Fact]
+    public void Faults_in_the_objects_own_fields_are_reported_together()
+    {
+        using var dir = new ScratchFolder();
+        var map = dir.ReadJson("basic.tmj");
+        Obj(map, 2)["x"] = Raw("1e400");
+        Obj(map, 3)["width"] = -4;
+        Obj(map, 6)["template"] = "enemy.tx";
+
+        string error = LoadFails(dir.Write("objects.tmj", map));
+        var lines = error.Split('\n');
+        Assert.EndsWith("objects.tmj: 3 problems", lines[0]);
+        Assert.Contains(lines, l => l.Contains("object 2 'mover', field 'x': must be a number from"));
+        Assert.Contains(lines, l => l.Contains("object 3 'coinA', field 'width': must not be negative"));
+        Assert.Contains(lines, l => l.Contains("object 6 'turned', field 'template': object templates (.tx) are not supported"));
+    }
+
+    [Fact]
     public void A_map_with_a_flood_of_faults_lists_the_first_twenty_and_counts_the_rest()
     {
         using var dir = new ScratchFolder();
