@@ -44,6 +44,9 @@ public class MapMutationTests
         using var content = new ScratchContent();
         var originals = new Dictionary<string, string>();
         foreach (var m in Maps) originals[m] = File.ReadAllText(ScratchContent.ShippedMap(m));
+        // Every shipped map draws with the meadow tileset; one case in five damages the tileset instead.
+        string tilesetFile = Path.Combine(content.Root, "tilesets", "meadow.tsj");
+        string tileset = File.ReadAllText(tilesetFile);
         int loaded = 0, refused = 0;
         var failures = new List<string>();
 
@@ -51,13 +54,16 @@ public class MapMutationTests
         {
             var random = new Random(seed);
             string mapName = Maps[seed % Maps.Length];
-            var map = JsonNode.Parse(originals[mapName])!;
+            bool damageTileset = seed % 5 == 4;
+            var target = JsonNode.Parse(damageTileset ? tileset : originals[mapName])!;
             int mutations = 1 + random.Next(3);
             var applied = new List<string>();
-            for (int i = 0; i < mutations; i++) applied.Add(Mutate(map, random));
-            string path = content.Write($"m{seed:000}", map.ToJsonString());
+            if (damageTileset) applied.Add("tileset");
+            for (int i = 0; i < mutations; i++) applied.Add(Mutate(target, random));
+            File.WriteAllText(tilesetFile, damageTileset ? target.ToJsonString() : tileset);
+            string path = content.Write($"m{seed:000}", damageTileset ? originals[mapName] : target.ToJsonString());
 
-            var outcome = LoadAndPlay(path, $"m{seed:000}");
+            var outcome = LoadAndPlay(path, $"m{seed:000}", tilesetFile);
             if (outcome == null) loaded++;
             else if (outcome.StartsWith("refused:", StringComparison.Ordinal)) refused++;
             else failures.Add($"seed {seed} ({mapName}; {string.Join("; ", applied)}): {outcome}");
@@ -72,7 +78,7 @@ public class MapMutationTests
 
     /// <summary>Null when the map loaded and played; "refused: ..." for the loader's own error; anything
     /// else describes a crash.</summary>
-    static string LoadAndPlay(string path, string name)
+    static string LoadAndPlay(string path, string name, string tilesetFile)
     {
         var rt = ScratchContent.NewRuntime();
         var source = new WatchedSource(new TiledLevelSource(path, name));
@@ -83,7 +89,8 @@ public class MapMutationTests
         foreach (var e in rt.Log.Entries)
         {
             if (e.Kind != LogKind.Error || !e.Text.StartsWith($"Scene '{name}' couldn't be loaded: ", StringComparison.Ordinal)) continue;
-            if (!e.Text.Contains(path, StringComparison.Ordinal)) return "an error that names no file: " + e.Text;
+            if (!e.Text.Contains(path, StringComparison.Ordinal) && !e.Text.Contains(tilesetFile, StringComparison.Ordinal))
+                return "an error that names no file: " + e.Text;
             return "refused: " + e.Text;
         }
         if (!ok) return "failed without the loader's error";
