@@ -365,6 +365,10 @@ internal class StoreFiles
         else File.Move(tempPath, path, overwrite: true);
     }
 
-    /// <summary>Renames without ever replacing an existing file.</summary>
-    public virtual void Move(string from, string to) => File.Move(from, to, overwrite: false);
+    /// <summary>Renames without ever replacing an existing file; a folder in the file's place moves whole.</summary>
+    public virtual void Move(string from, string to)
+    {
+        if (FileKinds.Of(from) == FileKind.Directory && new FileInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
 }

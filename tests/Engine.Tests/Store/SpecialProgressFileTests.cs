@@ -41,7 +41,7 @@ public class SpecialProgressFileTests
     }
 
     [Fact]
-    public void A_folder_in_the_progress_file_s_place_is_never_replaced_and_the_player_is_told()
+    public void A_folder_in_the_progress_file_s_place_is_moved_aside_whole_and_the_backup_used()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.Backup, "{\"Coins\": 40}");
@@ -52,15 +52,12 @@ public class SpecialProgressFileTests
         var store = new FileStore(dir.Path, log, new FaultyFiles { now = Now });
 
         Assert.Equal(40, store.GetInt("Coins"));
-        Assert.Contains("is a folder, not a regular file", log.Entries[0].Text);
-        Assert.NotNull(store.TakeNotice());
+        Assert.Contains("is a folder, not a regular file", Assert.Single(log.Entries).Text);
+        Assert.Equal($"Progress was restored from the backup. The damaged file is kept as {Aside}.", store.TakeNotice());
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(dir.File(Aside), "keep.txt")));
         store.SetInt("Coins", 41);
-        Assert.Equal("mine", File.ReadAllText(Path.Combine(FindFolder(dir), "keep.txt")));
+        Assert.Equal(41, new FileStore(dir.Path, new Log()).GetInt("Coins"));
     }
-
-    /// <summary>The folder, wherever it was moved to.</summary>
-    static string FindFolder(TempFolder dir) =>
-        Directory.Exists(dir.Main) ? dir.Main : Assert.Single(Directory.GetDirectories(dir.Path));
 
     [Fact]
     public void A_fifo_backup_with_a_damaged_main_file_starts_empty_and_says_both_were_kept()
