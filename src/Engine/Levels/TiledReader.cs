@@ -32,6 +32,8 @@ public static class TiledReader
     public const int MaxTileSide = 4096;
     /// <summary>Global tile ids keep their top four bits for flips.</summary>
     public const int MaxGid = 0x0FFFFFFF;
+    /// <summary>Objects of all object layers together (each becomes a scene object).</summary>
+    public const int MaxObjects = 100_000;
     /// <summary>Positions, sizes and offsets, in pixels either way.</summary>
     public const float MaxCoordinate = 10_000_000f;
 
@@ -193,6 +195,7 @@ public static class TiledReader
     sealed class Budget
     {
         public long cells;
+        public int objects;
         /// <summary>Faults of single objects: the rest of the map is still read, so all are reported.</summary>
         public readonly LevelFaults faults = new();
     }
@@ -227,6 +230,8 @@ public static class TiledReader
                     layer.kind = TiledLayerKind.Object;
                     if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
                     lc.RequireArray(objs, "objects");
+                    budget.objects += objs.GetArrayLength();
+                    if (budget.objects > MaxObjects) lc.Fail("objects", $"the map has more than {MaxObjects} objects");
                     foreach (var o in objs.EnumerateArray())
                     {
                         try { layer.objects.Add(ParseObject(lc, o)); }

@@ -96,6 +96,13 @@ public class HostileMapTests
             m.Remove("properties");
             return null;
         },
+        ["too many objects"] = (_, m, _) =>
+        {
+            var objects = new JsonArray();
+            for (int i = 0; i <= TiledReader.MaxObjects; i++) objects.Add(new JsonObject { ["id"] = 100 + i, ["x"] = 0, ["y"] = 0, ["point"] = true });
+            m["layers"]![2]!["objects"] = objects;
+            return null;
+        },
         ["first tile id past the flags"] = (_, m, _) => { m["tilesets"]![0]!["firstgid"] = 1 << 30; return null; },
         ["tile id past the flags"] = (_, _, t) => { t["tiles"]![0]!["id"] = int.MaxValue; return null; },
         // numbers
@@ -137,6 +144,7 @@ public class HostileMapTests
     [InlineData("gzip inflation bomb", "layer 'Ground', field 'data': inflates to more than the layer's 40 tile ids")]
     [InlineData("oversized base64 data", "layer 'Ground', field 'data': holds more than the layer's 40 tile ids")]
     [InlineData("too many cells over all layers", "layer 'L4', field 'data': the map's tile layers have more than 16777216 cells together")]
+    [InlineData("too many objects", "layer 'Objects', field 'objects': the map has more than 100000 objects")]
     [InlineData("first tile id past the flags", "tileset 0, field 'firstgid': must be at most 268435455, not 1073741824")]
     [InlineData("tile id past the flags", "tiny.tsj, tileset 'tiny', field 'id': must be at most 268435455, not 2147483647")]
     [InlineData("infinite object x", "object 2 'mover', field 'x': must be a number from -10000000 to 10000000, not a number (1e400)")]
