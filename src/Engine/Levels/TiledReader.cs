@@ -147,48 +147,54 @@ public static class TiledReader
         map.properties = ParseProperties(c, root);
 
         string dir = Path.GetDirectoryName(file) ?? "";
+        var budget = new Budget();
         if (root.TryGetProperty("tilesets", out var sets))
         {
             c.RequireArray(sets, "tilesets");
             int i = 0;
             foreach (var entry in sets.EnumerateArray())
             {
-                var tc = new Ctx(file, $"tileset {i}");
-                tc.RequireObject(entry);
-                int firstGid = tc.ReqInt(entry, "firstgid", min: 1, max: MaxGid);
-                TiledTileset set;
-                if (entry.TryGetProperty("source", out var src))
-                {
-                    if (src.ValueKind != JsonValueKind.String) tc.Fail("source", $"must be a file name, not {Kind(src)}");
-                    string source = src.GetString();
-                    if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
-                        tc.Fail("source", $"\"{source}\" is an XML tileset; save the tileset as JSON (.tsj)");
-                    string tilesetFile = Inside(tc, contentRoot, dir, source, "source");
-                    try { set = ReadTileset(tilesetFile, firstGid, contentRoot); }
-                    catch (LevelLoadException e) when (e.Where == null && e.File == tilesetFile)
-                    {
-                        // The file itself is missing or refused: the fault is the map's field.
-                        tc.Fail("source", $"\"{Shorten(source)}\": {e.Problem}");
-                        throw;
-                    }
-                }
-                else
-                {
-                    set = ParseTileset(tc, entry, file, contentRoot);
-                    set.firstGid = firstGid;
-                }
-                map.tilesets.Add(set);
+                try { map.tilesets.Add(ParseTilesetEntry(new Ctx(file, $"tileset {i}"), entry, dir, contentRoot)); }
+                catch (LevelLoadException fault) { budget.faults.Add(fault); }
                 i++;
             }
         }
 
         if (!root.TryGetProperty("layers", out var layers)) c.Fail("layers", "is missing");
         c.RequireArray(layers, "layers");
-        var budget = new Budget();
         ParseLayers(c, layers, map.layers, Vector2.Zero, true, 1f, map, budget);
         budget.faults.ThrowIfAny(file);
         CheckGids(map);
         return map;
+    }
+
+    static TiledTileset ParseTilesetEntry(Ctx tc, JsonElement entry, string dir, string contentRoot)
+    {
+        string file = tc.file;
+        tc.RequireObject(entry);
+        int firstGid = tc.ReqInt(entry, "firstgid", min: 1, max: MaxGid);
+        TiledTileset set;
+        if (entry.TryGetProperty("source", out var src))
+        {
+            if (src.ValueKind != JsonValueKind.String) tc.Fail("source", $"must be a file name, not {Kind(src)}");
+            string source = src.GetString();
+            if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
+                tc.Fail("source", $"\"{source}\" is an XML tileset; save the tileset as JSON (.tsj)");
+            string tilesetFile = Inside(tc, contentRoot, dir, source, "source");
+            try { set = ReadTileset(tilesetFile, firstGid, contentRoot); }
+            catch (LevelLoadException e) when (e.Where == null && e.File == tilesetFile)
+            {
+                // The file itself is missing or refused: the fault is the map's field.
+                tc.Fail("source", $"\"{Shorten(source)}\": {e.Problem}");
+                throw;
+            }
+        }
+        else
+        {
+            set = ParseTileset(tc, entry, file, contentRoot);
+            set.firstGid = firstGid;
+        }
+        return set;
     }
 
     /// <summary>What the layers read so far have used of the map's caps.</summary>
@@ -196,7 +202,8 @@ public static class TiledReader
     {
         public long cells;
         public int objects;
-        /// <summary>Faults of single objects: the rest of the map is still read, so all are reported.</summary>
+        /// <summary>Faults of single tilesets, layers and objects: the rest of the map is still read, so all
+        /// are reported.</summary>
         public readonly LevelFaults faults = new();
     }
 
@@ -205,55 +212,61 @@ public static class TiledReader
         int index = 0;
         foreach (var e in array.EnumerateArray())
         {
-            var lc = c.At($"layer {index}");
-            lc.RequireObject(e);
-            var layer = new TiledLayer();
-            layer.name = lc.OptString(e, "name", "");
-            lc = c.At($"layer '{layer.name}'");
-            layer.id = lc.OptInt(e, "id", 0);
-            layer.className = ClassOf(lc, e);
-            // A group's visibility, opacity and offset carry over to its layers.
-            layer.visible = parentVisible && lc.OptBool(e, "visible", true);
-            float opacity = lc.OptFloat(e, "opacity", 1f);
-            if (opacity < 0f || opacity > 1f) lc.Fail("opacity", $"must be from 0 to 1, not {opacity}");
-            layer.opacity = parentOpacity * opacity;
-            layer.offset = parentOffset + new Vector2(lc.OptFloat(e, "offsetx", 0f), lc.OptFloat(e, "offsety", 0f));
-            layer.properties = ParseProperties(lc, e);
-            string type = lc.ReqString(e, "type");
-            switch (type)
-            {
-                case "tilelayer":
-                    layer.kind = TiledLayerKind.Tile;
-                    ParseTileData(lc, e, layer, map, budget);
-                    break;
-                case "objectgroup":
-                    layer.kind = TiledLayerKind.Object;
-                    if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
-                    lc.RequireArray(objs, "objects");
-                    budget.objects += objs.GetArrayLength();
-                    if (budget.objects > MaxObjects) lc.Fail("objects", $"the map has more than {MaxObjects} objects");
-                    foreach (var o in objs.EnumerateArray())
-                    {
-                        try { layer.objects.Add(ParseObject(lc, o)); }
-                        catch (LevelLoadException fault) { budget.faults.Add(fault); }
-                    }
-                    break;
-                case "group":
-                    layer.kind = TiledLayerKind.Group;
-                    if (!e.TryGetProperty("layers", out var sub)) lc.Fail("layers", "is missing");
-                    lc.RequireArray(sub, "layers");
-                    ParseLayers(lc, sub, layer.layers, layer.offset, layer.visible, layer.opacity, map, budget);
-                    break;
-                case "imagelayer":
-                    layer.kind = TiledLayerKind.Image;
-                    break;
-                default:
-                    lc.Fail("type", $"\"{type}\" is not a layer type (tilelayer, objectgroup, group, imagelayer)");
-                    break;
-            }
-            into.Add(layer);
+            try { into.Add(ParseLayer(c, e, index, parentOffset, parentVisible, parentOpacity, map, budget)); }
+            catch (LevelLoadException fault) { budget.faults.Add(fault); }
             index++;
         }
+    }
+
+    static TiledLayer ParseLayer(Ctx c, JsonElement e, int index, Vector2 parentOffset, bool parentVisible, float parentOpacity, TiledMap map, Budget budget)
+    {
+        var lc = c.At($"layer {index}");
+        lc.RequireObject(e);
+        var layer = new TiledLayer();
+        layer.name = lc.OptString(e, "name", "");
+        lc = c.At($"layer '{layer.name}'");
+        layer.id = lc.OptInt(e, "id", 0);
+        layer.className = ClassOf(lc, e);
+        // A group's visibility, opacity and offset carry over to its layers.
+        layer.visible = parentVisible && lc.OptBool(e, "visible", true);
+        float opacity = lc.OptFloat(e, "opacity", 1f);
+        if (opacity < 0f || opacity > 1f) lc.Fail("opacity", $"must be from 0 to 1, not {opacity}");
+        layer.opacity = parentOpacity * opacity;
+        layer.offset = parentOffset + new Vector2(lc.OptFloat(e, "offsetx", 0f), lc.OptFloat(e, "offsety", 0f));
+        layer.properties = ParseProperties(lc, e);
+        string type = lc.ReqString(e, "type");
+        switch (type)
+        {
+            case "tilelayer":
+                layer.kind = TiledLayerKind.Tile;
+                ParseTileData(lc, e, layer, map, budget);
+                break;
+            case "objectgroup":
+                layer.kind = TiledLayerKind.Object;
+                if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
+                lc.RequireArray(objs, "objects");
+                budget.objects += objs.GetArrayLength();
+                if (budget.objects > MaxObjects) lc.Fail("objects", $"the map has more than {MaxObjects} objects");
+                foreach (var o in objs.EnumerateArray())
+                {
+                    try { layer.objects.Add(ParseObject(lc, o)); }
+                    catch (LevelLoadException fault) { budget.faults.Add(fault); }
+                }
+                break;
+            case "group":
+                layer.kind = TiledLayerKind.Group;
+                if (!e.TryGetProperty("layers", out var sub)) lc.Fail("layers", "is missing");
+                lc.RequireArray(sub, "layers");
+                ParseLayers(lc, sub, layer.layers, layer.offset, layer.visible, layer.opacity, map, budget);
+                break;
+            case "imagelayer":
+                layer.kind = TiledLayerKind.Image;
+                break;
+            default:
+                lc.Fail("type", $"\"{type}\" is not a layer type (tilelayer, objectgroup, group, imagelayer)");
+                break;
+        }
+        return layer;
     }
 
     static void ParseTileData(Ctx c, JsonElement e, TiledLayer layer, TiledMap map, Budget budget)

@@ -232,17 +232,21 @@ public class HostileMapTests
     }
 
     [Fact]
-    public void Faults_in_the_objects_own_fields_are_reported_together()
+    public void Faults_in_tilesets_layers_and_objects_are_reported_together()
     {
         using var dir = new ScratchFolder();
         var map = dir.ReadJson("basic.tmj");
         Obj(map, 2)["x"] = Raw("1e400");
         Obj(map, 3)["width"] = -4;
         Obj(map, 6)["template"] = "enemy.tx";
+        Ground(map)["opacity"] = 3;
+        ((JsonArray)map["tilesets"]!).Add(new JsonObject { ["firstgid"] = 50, ["source"] = "/etc/passwd" });
 
         string error = LoadFails(dir.Write("objects.tmj", map));
         var lines = error.Split('\n');
-        Assert.EndsWith("objects.tmj: 3 problems", lines[0]);
+        Assert.EndsWith("objects.tmj: 5 problems", lines[0]);
+        Assert.Contains(lines, l => l.Contains("tileset 1, field 'source': \"/etc/passwd\" is outside the content folder"));
+        Assert.Contains(lines, l => l.Contains("layer 'Ground', field 'opacity': must be from 0 to 1, not 3"));
         Assert.Contains(lines, l => l.Contains("object 2 'mover', field 'x': must be a number from"));
         Assert.Contains(lines, l => l.Contains("object 3 'coinA', field 'width': must not be negative"));
         Assert.Contains(lines, l => l.Contains("object 6 'turned', field 'template': object templates (.tx) are not supported"));
