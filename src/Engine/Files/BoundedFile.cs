@@ -12,10 +12,8 @@ public static class BoundedFile
     /// <paramref name="maxBytes"/>, and the usual <see cref="IOException"/>s.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
-        var kind = FileKinds.Of(path);
-        if (kind == FileKind.Missing) throw new FileNotFoundException($"'{path}' does not exist", path);
-        if (kind != FileKind.Regular) throw new FileRefusedException($"'{path}' is {FileKinds.Describe(kind)}, not a regular file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var stream = FileKinds.OpenRegular(path, out var kind)
+            ?? throw new FileRefusedException($"'{path}' is {FileKinds.Describe(kind)}, not a regular file");
         if (stream.CanSeek && stream.Length > maxBytes) throw TooLarge(path, maxBytes);
         // The length may change while reading: never take more than the cap.
         var buffer = new byte[Math.Min(maxBytes + 1, stream.CanSeek ? stream.Length + 1 : maxBytes + 1)];
