@@ -1,9 +1,9 @@
 namespace Platformer.Engine;
 
 /// <summary>
-/// Reads outside files (maps, tilesets, settings, progress) with a size cap: only regular files (a folder,
-/// pipe, device or socket is refused before it is opened, so nothing hangs), never more than the cap, so a
-/// replaced or runaway file cannot fill the memory.
+/// Reads outside files (maps, tilesets, settings, progress, recordings) with a size cap: only regular files
+/// (a folder, pipe, device or socket is refused, and opening never waits, so nothing hangs), never more than
+/// the cap, so a replaced or runaway file cannot fill the memory.
 /// </summary>
 public static class BoundedFile
 {

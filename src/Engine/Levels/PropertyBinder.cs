@@ -23,11 +23,12 @@ internal sealed class PropertyBinder
     readonly LevelFaults faults;
     readonly List<(int id, Action<Func<int, SceneObject>> fill)> pending = new();
 
-    internal PropertyBinder(TemplateRegistry templates, Func<int, SpawnPlan> planOf, LevelFaults faults = null)
+    /// <param name="faults">Where each property's fault goes; the caller throws them once the level is built.</param>
+    internal PropertyBinder(TemplateRegistry templates, Func<int, SpawnPlan> planOf, LevelFaults faults)
     {
         this.templates = templates;
         this.planOf = planOf;
-        this.faults = faults ?? new LevelFaults();
+        this.faults = faults ?? throw new ArgumentNullException(nameof(faults));
     }
 
     /// <summary>Where a value comes from, for error messages.</summary>

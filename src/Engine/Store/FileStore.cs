@@ -46,6 +46,8 @@ public sealed class FileStore : IKeyValueStore
     readonly Log log;
     readonly StoreFiles files;
     readonly List<string> pendingSetAside = new();
+    /// <summary>Where each damaged file was moved, for the player's notice.</summary>
+    readonly Dictionary<string, string> lastAside = new(StringComparer.Ordinal);
     string notice;
     bool saveFailureReported;
 
@@ -168,8 +170,6 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>The set-aside file's name for the player's notice.</summary>
     string AsideName(string path) =>
         lastAside.TryGetValue(path, out var target) ? Path.GetFileName(target) : Path.GetFileName(path) + ", where it is";
-
-    readonly Dictionary<string, string> lastAside = new(StringComparer.Ordinal);
 
     void Adopt(Dictionary<string, int> read)
     {
