@@ -233,10 +233,28 @@ public sealed class TiledLevelSource : ISceneSource
             try { settings = Settings(); }
             catch (LevelLoadException e) { faults.Add(e); }
             binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null, failed);
+            // Values that must agree with each other are asked about once every field is in place.
+            if (faults.Count == 0) CheckAuthoring();
             faults.ThrowIfAny(map.file);
             var info = new LevelInfo(map, settings, objectsById, terrain, hazards);
             scene.GetService(_ => info);
             foreach (var o in startInactive) o.SetActive(false);
+        }
+
+        void CheckAuthoring()
+        {
+            var checks = new List<IAuthoringCheck>();
+            foreach (var plan in level.spawns)
+            {
+                if (plan.obj.id == 0 || !objectsById.TryGetValue(plan.obj.id, out var o)) continue;
+                checks.Clear();
+                o.GetComponentsInChildren(checks, includeInactive: true);
+                foreach (var c in checks)
+                {
+                    var problem = c.AuthoringProblem(out var field);
+                    if (problem != null) faults.Add(new LevelLoadException(map.file, plan.obj.Describe(), c.GetType().Name + "." + field, problem));
+                }
+            }
         }
 
         void BuildTileLayer(PreparedTileLayer t)

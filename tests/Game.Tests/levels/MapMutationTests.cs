@@ -14,7 +14,15 @@ public class MapMutationTests
 {
     const int Cases = 300;
     const int StepsAfterLoad = 10;
-    static readonly string[] Maps = { "Level1-1", "Level1-2", "Level1-3", "sample" };
+    /// <summary>Every shipped map, read from the levels folder.</summary>
+    static readonly string[] Maps = ShippedMaps();
+
+    static string[] ShippedMaps()
+    {
+        var files = Directory.GetFiles(Path.Combine(WorldSession.ContentFolder, "levels"), "*.tmj");
+        Array.Sort(files, StringComparer.Ordinal);
+        return Array.ConvertAll(files, f => Path.GetFileNameWithoutExtension(f));
+    }
 
     static readonly JsonNode[] Numbers =
     {
@@ -44,9 +52,9 @@ public class MapMutationTests
         using var content = new ScratchContent();
         var originals = new Dictionary<string, string>();
         foreach (var m in Maps) originals[m] = File.ReadAllText(ScratchContent.ShippedMap(m));
-        // Every shipped map draws with the meadow tileset; one case in five damages the tileset instead.
-        string tilesetFile = Path.Combine(content.Root, "tilesets", "meadow.tsj");
-        string tileset = File.ReadAllText(tilesetFile);
+        // One case in five damages the map's tileset instead (and puts it back afterwards).
+        var tilesets = new Dictionary<string, string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(content.Root, "tilesets"), "*.tsj")) tilesets[f] = File.ReadAllText(f);
         int loaded = 0, refused = 0;
         var failures = new List<string>();
 
@@ -55,6 +63,8 @@ public class MapMutationTests
             var random = new Random(seed);
             string mapName = Maps[seed % Maps.Length];
             bool damageTileset = seed % 5 == 4;
+            string tilesetFile = TilesetOf(content, originals[mapName]);
+            string tileset = tilesets[tilesetFile];
             var target = JsonNode.Parse(damageTileset ? tileset : originals[mapName])!;
             int mutations = 1 + random.Next(3);
             var applied = new List<string>();
@@ -64,6 +74,7 @@ public class MapMutationTests
             string path = content.Write($"m{seed:000}", damageTileset ? originals[mapName] : target.ToJsonString());
 
             var outcome = LoadAndPlay(path, $"m{seed:000}", tilesetFile);
+            File.WriteAllText(tilesetFile, tileset);
             if (outcome == null) loaded++;
             else if (outcome.StartsWith("refused:", StringComparison.Ordinal)) refused++;
             else failures.Add($"seed {seed} ({mapName}; {string.Join("; ", applied)}): {outcome}");
@@ -74,6 +85,13 @@ public class MapMutationTests
         Assert.Equal(Cases, loaded + refused);
         // The mutations are meant to bite: most maps are refused, and some still load.
         Assert.InRange(refused, Cases / 4, Cases - 1);
+    }
+
+    /// <summary>The scratch copy of the (first) tileset a shipped map names.</summary>
+    static string TilesetOf(ScratchContent content, string mapJson)
+    {
+        string source = (string)JsonNode.Parse(mapJson)!["tilesets"]![0]!["source"]!;
+        return Path.Combine(content.Root, "tilesets", Path.GetFileName(source));
     }
 
     /// <summary>Null when the map loaded and played; "refused: ..." for the loader's own error; anything
