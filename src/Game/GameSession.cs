@@ -41,7 +41,8 @@ public sealed class GameSession : IDisposable
         public bool EchoLog;
         /// <summary>With <see cref="EchoLog"/>, the plain messages too (ad events, unlocks).</summary>
         public bool EchoMessages;
-        /// <summary>Lines written before the runtime existed (opening the progress file), copied into the game's log.</summary>
+        /// <summary>Lines written before the runtime existed (opening the progress file), copied into the game's
+        /// log; what is written there later (the store's failed saves) goes on into it.</summary>
         public Log EarlyLog;
     }
 
@@ -55,8 +56,13 @@ public sealed class GameSession : IDisposable
         Runtime = runtime;
         // The early lines join the log before it echoes: whoever wrote them has shown them already.
         if (setup.EarlyLog != null)
+        {
             foreach (var e in setup.EarlyLog.Entries)
                 if (e.Kind == LogKind.Error) runtime.Log.Error(e.Text); else runtime.Log.Message(e.Text);
+            // Later lines there (the store's failed saves) belong to the game's log, which shows its errors.
+            var gameLog = runtime.Log;
+            setup.EarlyLog.Written += e => { if (e.Kind == LogKind.Error) gameLog.Error(e.Text); else gameLog.Message(e.Text); };
+        }
         runtime.Log.EchoToConsole = setup.EchoLog;
         runtime.Log.EchoMessages = setup.EchoMessages;
         Audio = (setup.Audio ?? (static r => new RecordingAudioBackend(r)))(runtime);

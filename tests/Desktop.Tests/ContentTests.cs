@@ -25,7 +25,9 @@ public class ContentTests
     public void The_shipped_ad_settings_read_cleanly_and_serve_ads()
     {
         var path = Path.Combine(ContentFolder.Require(), "settings", "ads.json");
-        var s = AdSettings.Parse(File.ReadAllText(path), path);
+        var log = new Log();
+        var s = AdSettings.Parse(File.ReadAllText(path), path, log);
+        Assert.Empty(log.Entries);
         Assert.False(s.noFill);
         Assert.NotEqual(s.applicationId, s.secondApplicationId);
     }

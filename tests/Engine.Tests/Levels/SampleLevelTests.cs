@@ -4,7 +4,7 @@ using Platformer.Engine;
 namespace Platformer.Engine.Tests.Levels;
 
 /// <summary>A sample level with the meadow tileset, loaded headless: a frozen copy of the shipped sample
-/// (Fixtures/meadow), so the counts below stay true whatever happens to the shipped maps.</summary>
+/// (Fixtures/content), so the counts below stay true whatever happens to the shipped maps.</summary>
 public class SampleLevelTests
 {
 #pragma warning disable CS0649 // set by the level loader
@@ -15,7 +15,7 @@ public class SampleLevelTests
         public bool cyclic;
     }
 
-    public static string Sample => Path.Combine(LevelTestSupport.Fixtures, "meadow", "levels", "sample.tmj");
+    public static string Sample => Path.Combine(LevelTestSupport.Fixtures, "content", "levels", "sample.tmj");
 
     [Fact]
     public void The_sample_loads_without_the_games_templates_with_terrain_slopes_platforms_and_hazards()
