@@ -3,6 +3,7 @@
 
     python3 tools/LevelGen/world1.py            # write the maps
     python3 tools/LevelGen/world1.py --ascii    # also print each level as text
+    python3 tools/LevelGen/world1.py --out DIR  # write them into DIR instead
 
 The maps are ordinary Tiled files: open them in Tiled to look or to tweak, but changes made there are lost
 the next time this script runs, so make lasting changes here. Template names and their fields are the
@@ -155,7 +156,9 @@ def level_1_1():
 
     # A step up, a first gap, and the first walker to stomp.
     lv.ground(24, 32, 4)
+    lv.landmark('StepUp', 24, 4)
     pit(lv, 32, 34)
+    lv.landmark('FirstGap', 33, 4, w=2)
     coins(lv, 31.5, 5.5, 4, step=1, dy=1.5)
     lv.ground(34, 44, 4)
     walker(lv, 40, 4)
@@ -323,11 +326,12 @@ def level_1_2():
 # ---------------------------------------------------------------------------------------------------------
 # 1-3 "Meadow's End", the last level of the world: a gate that sets a pipe spitting walkers, hills up to
 # a cliff and the big drop into a valley the camera won't leave again, platforms over a spike pit, a
-# cannon battery, ledges up to a high road, and the flag. Checkpoints at 3, 76, 142 and 184.
+# cannon battery, ledges up to a high road, and BOSS_1's arena, whose boss ends the level (and the world)
+# when it dies. Checkpoints at 3, 76, 142, 184 and 222.
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_3():
-    W, H = 236, 20
+    W, H = 246, 20
     lv = Level('Level1-3', W, H, seed=13)
     managers(lv, 'World 01-03', timer=300, next_level='MainMenu', last=True)
     scenery(lv, W, H)
@@ -404,17 +408,35 @@ def level_1_3():
     block(lv, 'BlockRocky', 204, 13, maxHit=2, Treasure=['Heart', 'Coin'])
     walker(lv, 208, 10)
 
-    # Down the stairs to the flag.
+    # Down the stairs to the arena.
     lv.ground(214, 216, 8)
     lv.ground(216, 218, 6)
     lv.ground(218, 220, 4)
     lv.ground(220, W, 3)
-    coins(lv, 221, 4.6, 4)
-    flag(lv, 229, 3)
-    lv.fill(W - 1, W, 3, H)
+    boss_arena(lv, W, H)
 
     lv.scatter_decor()
     return lv
+
+
+def boss_arena(lv, W, H):
+    """BOSS_1's arena at the end of 1-3, one screen wide (226 to 246): a checkpoint with bullets before it (and a heart);
+    past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind the player.
+    Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
+    whole arena. The boss's death finishes the level."""
+    checkpoint(lv, 222, 3)
+    lv.point('Heart', 221, 3.6)
+    for x in (223, 224, 225):
+        lv.point('BulletPickup', x, 3.6)
+    lv.fill(226, 229, 9, H)
+    gate = lv.point('BossGate', 227.5, 9.5, name='arena gate')
+    lv.point('BossGateTrigger', 227.5, 3, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', 236, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_1', 242, 3, name='BOSS_1', HealthBar=bar)
+    lv.point('MessageTrigger', 235, 3, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', 235, 3, name='boss bar', Monsters=[bar])
+    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
+    lv.fill(W - 1, W, 3, H)
 
 
 LEVELS = [level_1_1, level_1_2, level_1_3]
@@ -422,9 +444,10 @@ LEVELS = [level_1_1, level_1_2, level_1_3]
 
 def main():
     show = '--ascii' in sys.argv
+    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
     for make in LEVELS:
         lv = make()
-        path = os.path.join(OUT, lv.name + '.tmj')
+        path = os.path.join(out, lv.name + '.tmj')
         lv.save(path)
         print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
         if show:

@@ -27,12 +27,12 @@ public abstract class Collider : PhysicsComponent
     internal bool ownsBody;
     internal PhysicsBody attachedBody;
     internal readonly List<Fixture> fixtures = new(1);
-    internal readonly int serial = Interlocked.Increment(ref nextSerial);
+    [NotState] internal readonly int serial = Interlocked.Increment(ref nextSerial);
     internal Vector2 syncedPosition;
     internal float syncedRotation;
     internal Vector2 syncedScale;
-    [NotDigested] internal int joinOrder;      // when it joined the world: moved colliders are synced in joining order
-    [NotDigested] internal bool syncQueued;
+    [NotState] internal int joinOrder;      // when it joined the world: moved colliders are synced in joining order
+    [NotState] internal bool syncQueued;
     static int nextSerial;
 
     /// <summary>Triggers report contacts but never block movement and are skipped by queries.</summary>

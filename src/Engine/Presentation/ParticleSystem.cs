@@ -172,7 +172,7 @@ public sealed class ParticleSystem : Renderer
             spares?.Return(pool);
             pool = fresh;
         }
-        random ??= new SceneRandom(unchecked((Scene?.Random.Seed ?? 0) * 486187739 + (SceneObject?.id ?? 0) * 16777619));
+        random ??= new SceneRandom(unchecked((Scene?.Random.Seed ?? 0) * 486187739 + (Scene == null || SceneObject == null ? 0 : Scene.LocalId(SceneObject)) * 16777619));
     }
 
     SparePools Spares => Scene?.GetService(static _ => new SparePools());
