@@ -8,7 +8,7 @@ public class LevelFrameBenchmarks
 {
     ReplayFrames run;
 
-    [Params("Level1-1", "Level1-2", "Level1-3")]
+    [Params("Level1-1", "Level1-2", "Level1-3", "Level2-1")]
     public string Level;
 
     [GlobalSetup]

@@ -6,7 +6,7 @@ namespace Platformer.Benchmarks;
 static class ReplayDigests
 {
     static readonly int Every = int.TryParse(Environment.GetEnvironmentVariable("DIGEST_EVERY"), out int n) ? n : 500;
-    public static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3" };
+    public static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3", "Level2-1" };
 
     public static void Print(TextWriter output)
     {

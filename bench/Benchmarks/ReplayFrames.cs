@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platformer.Engine;
 using Platformer.Game;
-using Platformer.Game.Tests.levels;
 
 namespace Platformer.Benchmarks;
 
@@ -14,7 +13,7 @@ sealed class ReplayFrames
     readonly string level;
     readonly int extraWalkers;
     InputRecording recording;
-    WorldSession session;
+    GameSession session;
     bool walkersPlaced;
 
     /// <param name="warmUp">Play the replay through once first, so the measured frames run fully compiled code
@@ -23,14 +22,14 @@ sealed class ReplayFrames
     {
         this.level = level;
         this.extraWalkers = extraWalkers;
-        recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
+        recording = InputRecording.Load(LevelReplays.PathOf(ContentFolder.Require(), level));
         Restart();
         if (!warmUp) return;
         while (!session.Replay.isFinished) Frame();
         Restart();
     }
 
-    public WorldSession Session => session;
+    public GameSession Session => session;
 
     /// <summary>Before a frame: starts the replay again once it has ended.</summary>
     public void Prepare()
@@ -47,8 +46,7 @@ sealed class ReplayFrames
     void Restart()
     {
         session?.Dispose();
-        ReplayFiles.SetPlaying(level);
-        session = WorldSession.Play(recording);
+        session = GameSession.Start(new GameSession.Setup { Replay = recording });
         walkersPlaced = extraWalkers == 0;
         while (GameManager.Instance == null || session.Scene.name != level) Frame();
     }

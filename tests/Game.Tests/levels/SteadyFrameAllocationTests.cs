@@ -5,7 +5,8 @@ namespace Platformer.Game.Tests.levels;
 /// <summary>
 /// Along each level's replay, a frame that makes nothing allocates nothing. Making something is: a scene object
 /// created or destroyed, a timed sequence started or a delayed call queued (each is an object of its own), a
-/// collider's shapes built, a label given another text, a scene loaded or the game state changed. Measured with
+/// collider's shapes built, a label given another text, a line logged (an ad event), a scene loaded or the game
+/// state changed. Frames with an ad on screen are the ad's, not the game's, and are left out. Measured with
 /// the thread's allocation counter on a second play of the replay, so what the runtime does once per process
 /// (compiling, loading types, filling lookup caches) is out of the count.
 /// </summary>
@@ -28,7 +29,6 @@ public class SteadyFrameAllocationTests
 
     static (int frames, int steady, List<string> offenders) Play(string level, InputRecording recording, bool measure)
     {
-        ReplayFiles.SetPlaying(level);
         using var session = WorldSession.Play(recording);
         var runtime = session.Runtime;
         var offenders = new List<string>();
@@ -41,7 +41,8 @@ public class SteadyFrameAllocationTests
             session.Step();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frames++;
-            if (!measure || runtime.ActiveScene != scene || Made.Of(runtime) != before) continue;
+            bool adShown = session.Session.Ads?.Showing != null;
+            if (!measure || adShown || runtime.ActiveScene != scene || Made.Of(runtime) != before) continue;
             steady++;
             if (bytes != 0) offenders.Add($"step {session.Steps}: {bytes} B");
         }
@@ -49,7 +50,7 @@ public class SteadyFrameAllocationTests
     }
 
     /// <summary>Everything a frame can make, counted.</summary>
-    readonly record struct Made(int created, int destroyed, long timedWork, long shapes, int texts, GameState state)
+    readonly record struct Made(int created, int destroyed, long timedWork, long shapes, int texts, int logged, GameState state)
     {
         public static Made Of(Runtime runtime)
         {
@@ -57,7 +58,7 @@ public class SteadyFrameAllocationTests
             var physics = scene.TryGetService<PhysicsWorld>();
             return new Made(runtime.objectsCreated, runtime.objectsDestroyed,
                 scene.Scheduler.sequencesStarted + scene.Scheduler.callsQueued,
-                physics?.shapesBuilt ?? 0, scene.textsChanged, GameManager.Instance?.State ?? GameState.Menu);
+                physics?.shapesBuilt ?? 0, scene.textsChanged, runtime.Log.Entries.Count, GameManager.Instance?.State ?? GameState.Menu);
         }
     }
 }
