@@ -69,7 +69,8 @@ public class AuthoredFieldRangeTests
         typeof(SharkAI), typeof(SharkFacing), typeof(FireBallAI), typeof(FireEvil), typeof(FlameFire), typeof(LavaHop),
         typeof(MonsterIV), typeof(DetectMonsterFalling), typeof(RopeLowerEnd), typeof(TikiEnemy_Mobile),
         // scenery helpers
-        typeof(WaterScrollingEffect), typeof(RayCastCheckCollision), typeof(AutoDestroy), typeof(hitfx),
+        typeof(WaterScrollingEffect), typeof(RayCastCheckCollision), typeof(AutoDestroy), typeof(hitfx), typeof(Spring),
+        typeof(VerticalParallax),
     };
 
     [Theory]
