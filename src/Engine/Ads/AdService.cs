@@ -381,9 +381,15 @@ public sealed class AdShowing
         if (SecondsLeft == 0 && ad is RewardBasedVideoAd v && !rewardGiven)
         {
             rewardGiven = true;
-            var s = service.Settings;
-            service.Raise(() => v.RaiseRewarded(new Reward(s.rewardAmount, s.rewardType)));
+            RaiseRewarded(v);
         }
+    }
+
+    // Apart, so the lambda's captures are made only when the reward is given, not on every step.
+    void RaiseRewarded(RewardBasedVideoAd v)
+    {
+        var s = service.Settings;
+        service.Raise(() => v.RaiseRewarded(new Reward(s.rewardAmount, s.rewardType)));
     }
 
     /// <summary>The close button. An interstitial closes once its countdown is over; a rewarded video may

@@ -52,6 +52,10 @@ public sealed class Scene
     /// added). The UI is laid out again only when it has grown.</summary>
     internal int uiVersion;
 
+    /// <summary>Grows whenever an object is re-parented: the physics world then looks again at which body each
+    /// collider moves with.</summary>
+    internal int hierarchyVersion;
+
     /// <summary>Label texts changed so far (<see cref="Text.text"/> set to another text).</summary>
     public int textsChanged { get; internal set; }
     bool objectsDirty, steppersDirty;

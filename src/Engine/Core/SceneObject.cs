@@ -84,6 +84,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
         Scene.uiVersion++;
+        Scene.hierarchyVersion++;
         Scene.PoseChanged(this);
 
         if (keepWorldPosition)

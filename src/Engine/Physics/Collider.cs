@@ -25,7 +25,7 @@ public abstract class Collider : PhysicsComponent
     internal bool inWorld;
     internal Body body;          // the body the fixtures sit on (own or the PhysicsBody's)
     internal bool ownsBody;
-    internal PhysicsBody attachedBody;
+    [NotState] internal PhysicsBody attachedBody;   // nearest body up the hierarchy, as of the world's last look (trigger pass)
     internal readonly List<Fixture> fixtures = new(1);
     [NotState] internal readonly int serial = Interlocked.Increment(ref nextSerial);
     internal Vector2 syncedPosition;

@@ -37,10 +37,34 @@ public sealed partial class PhysicsWorld
 
     // ---- trigger pairs, our own pass ----
 
-    static PhysicsBody MovingBody(Collider c)
+    static bool Moves(PhysicsBody b) => b != null && b.inWorld && b.bodyType != BodyKind.Static;
+
+    /// <summary>Bumped whenever a collider or body joins or leaves, or a body changes kind: which colliders move
+    /// (and with which body) is worked out again only then, or after a re-parenting.</summary>
+    int moversVersion;
+    int moversBuiltVersion = -1, moversBuiltHierarchy = -1;
+    readonly List<PhysicsBody> moverBodies = new(64);
+
+    void MoversChanged() => moversVersion++;
+
+    /// <summary>The colliders that move with a body that is not static, in joining order, each with its body; the
+    /// nearest body up the hierarchy is kept on every collider for the pair test.</summary>
+    void RefreshMovers()
     {
-        var b = c.SceneObject.GetComponentInParent<PhysicsBody>();
-        return b != null && b.inWorld && b.bodyType != BodyKind.Static ? b : null;
+        if (moversBuiltVersion == moversVersion && moversBuiltHierarchy == scene.hierarchyVersion) return;
+        moversBuiltVersion = moversVersion;
+        moversBuiltHierarchy = scene.hierarchyVersion;
+        movers.Clear();
+        moverBodies.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.SceneObject.GetComponentInParent<PhysicsBody>();
+            c.attachedBody = b;
+            if (!Moves(b)) continue;
+            movers.Add(c);
+            moverBodies.Add(b);
+        }
     }
 
     static long Key(Collider a, Collider b) =>
@@ -53,14 +77,13 @@ public sealed partial class PhysicsWorld
         currentPairs.Clear();
         currentOrder.Clear();
 
-        movers.Clear();
-        foreach (var c in colliders)
-            if (MovingBody(c) != null) movers.Add(c);
+        RefreshMovers();
 
-        foreach (var m in movers)
+        for (int i = 0; i < movers.Count; i++)
         {
+            var m = movers[i];
             triggerSelf = m;
-            triggerSelfBody = m.SceneObject.GetComponentInParent<PhysicsBody>();
+            triggerSelfBody = moverBodies[i];
             m.body.GetTransform(out var xf);
             foreach (var f in m.fixtures)
             {
@@ -95,16 +118,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The trigger pair pass once more, as a benchmark's measured work: the pairs it finds are thrown
+    /// away and the step's own are put back, so the next step sees what it would have seen.</summary>
+    internal int MeasureTriggerPass()
+    {
+        FindTriggerPairs();
+        int found = currentOrder.Count;
+        (currentPairs, previousPairs) = (previousPairs, currentPairs);
+        (currentOrder, previousOrder) = (previousOrder, currentOrder);
+        triggerEvents.Clear();
+        return found;
+    }
+
     bool TriggerReport(Fixture f)
     {
         var other = f.Tag as Collider;
         var self = triggerSelf;
         if (other == null || other == self || !other.inWorld) return true;
         if (!self.isTrigger && !other.isTrigger) return true;
-        var otherBody = other.SceneObject.GetComponentInParent<PhysicsBody>();
+        var otherBody = other.attachedBody;
         if (otherBody != null && otherBody == triggerSelfBody) return true;
         // A pair of two moving colliders is found from both; keep it once.
-        if (otherBody != null && otherBody.inWorld && otherBody.bodyType != BodyKind.Static && other.serial < self.serial) return true;
+        if (Moves(otherBody) && other.serial < self.serial) return true;
         long key = Key(self, other);
         if (currentPairs.ContainsKey(key)) return true;
         if (!ShapeOverlap.Overlaps(triggerFixture, f)) return true;

@@ -43,9 +43,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<PhysicsBody> bodies = new(64);
     readonly List<SpringJoint> joints = new(8);
     readonly List<Component> pending = new(64);
-    readonly HashSet<Component> pendingSet = new();
-    readonly HashSet<Collider> rebuildSet = new();
-    readonly HashSet<SpringJoint> jointRebuildSet = new();
+    readonly HashSet<Component> pendingSet = new(64);
+    readonly HashSet<Collider> rebuildSet = new(32);
+    readonly HashSet<SpringJoint> jointRebuildSet = new(8);
     readonly List<(PhysicsBody body, Vector2 amount, PushKind kind)> pushes = new(16);
     readonly List<Shape> shapeBuffer = new(8);
     int syncedEpoch = -1;
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<PhysicsBody> movedBodies = new(64);
     readonly List<Collider> movedColliders = new(64);
     bool configurePending;
-    readonly HashSet<PhysicsBody> configureSet = new();
+    readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
 
     static PhysicsWorld()
     {
@@ -212,6 +212,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
         pendingSet.Clear();
         previousPairs.Clear();
         previousOrder.Clear();
+        movers.Clear();
+        moverBodies.Clear();
+        MoversChanged();
     }
 
     // ================= membership =================
@@ -243,6 +246,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     internal void Configure(PhysicsBody b)
     {
+        MoversChanged();
         configureSet.Add(b);
         configurePending = true;
     }
@@ -336,6 +340,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         b.inWorld = true;
         b.joinOrder = ++joins;
         bodies.Add(b);
+        MoversChanged();
         ConfigureBody(b);
     }
 
@@ -344,6 +349,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (!b.inWorld) return;
         b.inWorld = false;
         bodies.Remove(b);
+        MoversChanged();
         if (b.body != null)
         {
             b.body.Enabled = false;
@@ -440,6 +446,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = true;
         c.joinOrder = ++joins;
         colliders.Add(c);
+        MoversChanged();
         if (!c.ownsBody)
         {
             ApplyMass(pb);
@@ -452,6 +459,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (!c.inWorld) return;
         c.inWorld = false;
         colliders.Remove(c);
+        MoversChanged();
         if (c.ownsBody) world.Remove(c.body);
         else if (c.body.World != null)
         {

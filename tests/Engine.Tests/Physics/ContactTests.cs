@@ -64,6 +64,44 @@ public class ContactTests
         Assert.Equal(new[] { "hero exit coin", "coin exit hero" }, journal);
     }
 
+    /// <summary>Which colliders move (and so can set off triggers) is kept between steps; each of these changes
+    /// must be seen at the next step.</summary>
+    [Theory]
+    [InlineData("a body added", true)]
+    [InlineData("its static body made kinematic", true)]
+    [InlineData("re-parented under a moving body", true)]
+    [InlineData("its body made static", false)]
+    [InlineData("taken off the moving body", false)]
+    public void A_collider_that_starts_or_stops_moving_with_a_body_enters_or_leaves_at_the_next_step(string change, bool enters)
+    {
+        var coin = Pickup("coin", new Vector2(0, 0));
+        var rock = f.Object("rock", new Vector2(0.5f, 0));
+        rock.AddComponent(new BoxCollider { size = Vector2.One });
+        rock.AddComponent(new ContactProbe { journal = journal });
+        var cart = f.Object("cart", new Vector2(40, 0));
+        cart.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        switch (change)
+        {
+            case "its static body made kinematic": coin.AddComponent(new PhysicsBody { bodyType = BodyKind.Static }); break;
+            case "its body made static": coin.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic }); break;
+            case "taken off the moving body": coin.SetParent(cart); break;
+        }
+        f.Step(2);
+        Assert.Equal(enters ? Array.Empty<string>() : new[] { "coin enter rock", "rock enter coin", "coin stay rock", "rock stay coin" }, journal);
+        journal.Clear();
+
+        switch (change)
+        {
+            case "a body added": coin.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic }); break;
+            case "its static body made kinematic": coin.GetComponent<PhysicsBody>().bodyType = BodyKind.Kinematic; break;
+            case "re-parented under a moving body": coin.SetParent(cart); break;
+            case "its body made static": coin.GetComponent<PhysicsBody>().bodyType = BodyKind.Static; break;
+            case "taken off the moving body": coin.SetParent(null); break;
+        }
+        f.Step(1);
+        Assert.Equal(enters ? new[] { "coin enter rock", "rock enter coin" } : new[] { "coin exit rock", "rock exit coin" }, journal);
+    }
+
     [Fact]
     public void Static_scenery_never_sets_off_a_trigger_but_triggers_see_triggers()
     {

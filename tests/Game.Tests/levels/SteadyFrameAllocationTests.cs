@@ -6,7 +6,7 @@ namespace Platformer.Game.Tests.levels;
 /// Along each level's replay, a frame that makes nothing allocates nothing. Making something is: a scene object
 /// created or destroyed, a timed sequence started or a delayed call queued (each is an object of its own), a
 /// collider's shapes built, a label given another text, a line logged (an ad event), a scene loaded or the game
-/// state changed. Frames with an ad on screen are the ad's, not the game's, and are left out. Measured with
+/// state changed. Frames with an ad on screen count like any other. Measured with
 /// the thread's allocation counter on a second play of the replay, so what the runtime does once per process
 /// (compiling, loading types, filling lookup caches) is out of the count.
 /// </summary>
@@ -16,6 +16,7 @@ public class SteadyFrameAllocationTests
     [InlineData("Level1-1")]
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
+    [InlineData("Level2-1")]
     public void Frames_that_make_nothing_allocate_nothing_over_the_whole_replay(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -41,8 +42,7 @@ public class SteadyFrameAllocationTests
             session.Step();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frames++;
-            bool adShown = session.Session.Ads?.Showing != null;
-            if (!measure || adShown || runtime.ActiveScene != scene || Made.Of(runtime) != before) continue;
+            if (!measure || runtime.ActiveScene != scene || Made.Of(runtime) != before) continue;
             steady++;
             if (bytes != 0) offenders.Add($"step {session.Steps}: {bytes} B");
         }
