@@ -37,6 +37,7 @@ public static class Program
         PlayerArt.Write(output);
         EnemyArt.Write(output);
         ItemArt.Write(output);
+        VehicleArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
         FontArt.Write(output);
