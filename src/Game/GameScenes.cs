@@ -27,6 +27,7 @@ public static class GameScenes
         HudControlsTemplates.Register(templates);
         PlatformTemplates.Register(templates);
         LevelObjectTemplates.Register(templates);
+        ContraptionTemplates.Register(templates);
         EnemyTemplates.Register(templates);
         CameraTemplates.Register(templates);
         MenuTemplates.Register(templates);
