@@ -11,7 +11,8 @@ namespace Platformer.Desktop;
 /// as a press and a release (Raylib keeps such presses in its key queue).
 ///
 /// Gamepad: the d-pad and the left stick are the arrow keys (the stick past <see cref="StickDeadZone"/>),
-/// south is Space (jump), west is X (melee), north and east are F (ranged), start is Escape (pause).
+/// south is Space (jump), west is X (melee), north and east are F (ranged), start is Escape (pause). East is
+/// Backspace as well, the menus' back key: it leaves a sub-menu or closes a dialog, and means nothing in play.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -96,8 +97,8 @@ public sealed class RaylibInput
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) wanted[(int)Key.RightArrow] = true;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) wanted[(int)Key.Space] = true;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft)) wanted[(int)Key.X] = true;
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
-            wanted[(int)Key.F] = true;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp)) wanted[(int)Key.F] = true;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight)) wanted[(int)Key.F] = wanted[(int)Key.Backspace] = true;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) wanted[(int)Key.Escape] = true;
 
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
@@ -115,11 +116,17 @@ public sealed class RaylibInput
         if (stick.Y >= StickPress) held[(int)Key.DownArrow] = true;
     }
 
+    /// <summary>The screen was touched this frame (not the mouse mirrored as a touch). Where the system turns
+    /// touches into mouse presses this stays false, and a press on an on-screen control shows them instead.</summary>
+    public bool Touched { get; private set; }
+
     void PollPointer(Input input, Letterbox box)
     {
         // Raylib reports a touch as touch point 0 and mirrors the mouse there on the desktop.
         bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Touched = touching && !mouse;
+        bool down = touching || mouse;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var p = box.WindowToCanvas(window);
         if (down != pointerSent)

@@ -80,8 +80,7 @@ static class Routes
         b.RunTo(98.6f); b.Land();
         b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
         b.RunTo(105f);
-        b.Stomp(); b.Land();
-        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();                 // the cliff's two walkers, met side by side
         b.RunTo(133f); b.Land();             // down from the cliff
         b.JumpAt(143.5f); b.Land();          // planks over the spike field
         b.JumpAt(147.5f); b.Land();
