@@ -1,0 +1,61 @@
+#!/usr/bin/env python3
+"""Writes content/levels/Showcase.tmj: a bench map of the contraptions (a boat ride across a dip, a row of
+bombs, gears, a gear trap, a falling plank, a blast bomb, a dropped mine, drifting scenery) to look at them
+in play and to photograph them (tools/screenshots/boat.rec, explosion.rec). It is no level of the worlds.
+
+    python3 tools/LevelGen/showcase.py
+"""
+
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from tmj import Level  # noqa: E402
+from world1 import OUT, ROOT, checkpoint, flag, managers, player, scenery, walker  # noqa: E402
+
+
+def showcase():
+    W, H = 64, 16
+    lv = Level('Showcase', W, H, seed=5)
+    managers(lv, 'Showcase', timer=300, next_level='MainMenu')
+    scenery(lv, W, H)
+
+    # The quay, then a dip the boat floats over: its deck is level with the quay.
+    lv.ground(0, 7, 3)
+    lv.fill(0, 1, 3, H)
+    player(lv, 3, 3)
+    checkpoint(lv, 3, 3)
+    lv.ground(7, 23, 2)
+    shore = lv.point('', 21.6, 2.25, name='boat destination')
+    lv.point('Boat', 8.4, 2.25, name='Boat', Destination=shore)
+    lv.point('PathedScenery', 14, 7, localWaypoints=lv.path(14, 7, [(0, 0), (3, 1), (6, 0)], name='leaf path'))
+
+    # A row of bombs with a walker beside them.
+    lv.ground(23, W, 3)
+    for x in (27, 28.2, 29.4):
+        lv.point('Bomb', x, 3)
+    walker(lv, 30.6, 3, moveSpeed=0.0)
+
+    # Gears, a gear trap, a falling plank, a blast bomb and a mine dropping on it.
+    lv.point('Gear', 36, 8)
+    lv.point('GearTrap', 40, 4.6)
+    lv.point('FallingPlatform', 45, 5.25)
+    lv.point('BlastBomb', 51, 3)
+    lv.point('Mine', 54, 9)
+    lv.point('DriftingLeaf', 48, 9)
+    flag(lv, 60, 3)
+    lv.fill(W - 1, W, 3, H)
+
+    lv.scatter_decor()
+    return lv
+
+
+def main():
+    lv = showcase()
+    path = os.path.join(OUT, lv.name + '.tmj')
+    lv.save(path)
+    print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
+
+
+if __name__ == '__main__':
+    main()
