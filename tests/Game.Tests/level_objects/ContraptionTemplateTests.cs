@@ -108,4 +108,32 @@ public class ContraptionTemplateTests
         Assert.Equal(points + 200, GameManager.Instance.Point);
         Assert.DoesNotContain(level.Log.Entries, e => e.Text == "No camera Shake");
     }
+
+    [Fact]
+    public void A_steady_frame_of_the_moving_contraptions_allocates_nothing()
+    {
+        SceneObject boat = null;
+        using var level = Level((s, t) =>
+        {
+            boat = Put(s, t, ContraptionTemplates.Boat, 2, 0);
+            boat.GetComponent<ZoridBoat>().Destination = Thing(s, "Far shore", 45, 0);
+            var path = Put(s, t, ContraptionTemplates.PathedScenery, 10, 6).GetComponent<SimplePathedMoving>();
+            path.localWaypoints = new[] { System.Numerics.Vector3.Zero, new System.Numerics.Vector3(3, 1, 0) };
+            Put(s, t, ContraptionTemplates.Gear, 14, 6);
+            Put(s, t, ContraptionTemplates.GearTrap, 18, 6);
+            Put(s, t, ContraptionTemplates.DriftingLeaf, 20, 6);
+            var shuttle = Put(s, t, ContraptionTemplates.BoatPlatform, 25, 4).GetComponent<Boatplatform>();
+            shuttle.pos1 = shuttle.startPos = Thing(s, "Left end", 22, 4);
+            shuttle.pos2 = Thing(s, "Right end", 28, 4);
+            TestLevel.Add(s, "Follower", new FollowObject { target = boat, offset = new System.Numerics.Vector2(0, 4), followY = false });
+        }, out var player);
+        Place(player, 2, 1.5f);
+        Assert.True(level.Runner.RunUntil(() => player.SceneObject.parent == boat, 60));
+        level.Run(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        level.Run(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(boat, player.SceneObject.parent); // still driving with its passenger
+    }
 }

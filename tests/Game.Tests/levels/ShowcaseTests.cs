@@ -14,6 +14,8 @@ public class ShowcaseTests
         var boat = session.Scene.FindFirst<ZoridBoat>();
         var bombs = session.Scene.FindAll<BombEffect>();
         Assert.Equal(3, bombs.Count);
+        var leaf = session.Scene.FindFirst<SimplePathedMoving>();
+        var leafStart = leaf.SceneObject.position;
 
         bool boarded = false;
         for (int i = 0; i < 620; i++)
@@ -22,6 +24,8 @@ public class ShowcaseTests
             boarded |= session.Player.SceneObject.parent == boat.SceneObject;
         }
         Assert.True(boarded);
+        Assert.Equal(3, leaf.GlobalWaypoints.Count); // the map's polyline
+        Assert.NotEqual(leafStart, leaf.SceneObject.position);
         Assert.Equal(boat.Destination.position, boat.SceneObject.position);
 
         for (int i = 620; i < recording.steps; i++) session.Step();
