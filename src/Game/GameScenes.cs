@@ -29,16 +29,19 @@ public static class GameScenes
         LevelObjectTemplates.Register(templates);
         ContraptionTemplates.Register(templates);
         EnemyTemplates.Register(templates);
+        CreatureTemplates.Register(templates);
         CameraTemplates.Register(templates);
         MenuTemplates.Register(templates);
         SceneryTemplates.Register(templates);
         AdTemplates.Register(templates);
+        BossTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)
     {
         scenes.Register(HomeScene.Source);
         if (contentFolder != null) TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
+        scenes.Register(DemoScene.Source);
         return scenes.Count;
     }
 
