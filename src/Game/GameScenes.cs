@@ -35,6 +35,7 @@ public static class GameScenes
         SceneryTemplates.Register(templates);
         AdTemplates.Register(templates);
         BossTemplates.Register(templates);
+        OtherBossTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)

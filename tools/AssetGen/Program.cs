@@ -40,6 +40,7 @@ public static class Program
         MonsterArt.Write(output);
         ItemArt.Write(output);
         VehicleArt.Write(output);
+        FlierArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
         FontArt.Write(output);
