@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Writes content/levels/Showcase.tmj: a bench map of the contraptions (a boat ride across a dip, a row of
-bombs, gears, a gear trap, a falling plank, a blast bomb, a dropped mine, drifting scenery) to look at them
-in play and to photograph them (tools/screenshots/boat.rec, explosion.rec). It is no level of the worlds.
+bombs, gears, a gear trap, a falling plank, a blast bomb, a dropped mine, drifting scenery) and of the two
+bosses outside the family (the stone thrower and the flier, started together at the end), to look at them
+in play and to photograph them (tools/screenshots/boat.rec, explosion.rec, bosses.rec). It is no level of
+the worlds; either boss's death finishes it.
 
     python3 tools/LevelGen/showcase.py
 """
@@ -11,11 +13,11 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from tmj import Level  # noqa: E402
-from world1 import OUT, ROOT, checkpoint, flag, managers, player, scenery, walker  # noqa: E402
+from world1 import OUT, ROOT, checkpoint, managers, player, scenery, walker  # noqa: E402
 
 
 def showcase():
-    W, H = 64, 16
+    W, H = 92, 16
     lv = Level('Showcase', W, H, seed=5)
     managers(lv, 'Showcase', timer=300, next_level='MainMenu')
     scenery(lv, W, H)
@@ -38,12 +40,22 @@ def showcase():
 
     # Gears, a gear trap, a falling plank, a blast bomb and a mine dropping on it.
     lv.point('Gear', 36, 8)
-    lv.point('GearTrap', 40, 4.6)
+    lv.point('GearTrap', 40, 5.7)  # just over the player's head
     lv.point('FallingPlatform', 45, 5.25)
     lv.point('BlastBomb', 51, 3)
     lv.point('Mine', 54, 9)
     lv.point('DriftingLeaf', 48, 9)
-    flag(lv, 60, 3)
+
+    # The bosses' arena: bullets, then a message trigger wakes both and shows the thrower's bar.
+    checkpoint(lv, 62, 3)
+    for x in (63, 64, 65):
+        lv.point('BulletPickup', x, 3.6)
+    bar = lv.obj('BossHealthBar', 76, 12, name='boss health bar', visible=False)
+    thrower = lv.point('BOSS_2', 86, 3, name='BOSS_2', HealthBar=bar)
+    perches = [lv.point('', x, y, name='flier perch') for x, y in ((72, 9), (80, 10), (88, 8.5))]
+    flier = lv.point('BOSS_3', 80, 10, name='BOSS_3', PointBackUps=perches)
+    lv.point('MessageTrigger', 70, 3, name='bosses start', message='Play', Targets=[thrower, flier])
+    lv.point('MonsterGroupTrigger', 70, 3, name='boss bar', Monsters=[bar])
     lv.fill(W - 1, W, 3, H)
 
     lv.scatter_decor()

@@ -33,4 +33,25 @@ public class ShowcaseTests
         Assert.True(session.Player.isPlaying, "the player is never hurt by a bomb they walk into");
         Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
+
+    [Fact]
+    public void The_arena_trigger_wakes_the_thrower_and_the_flier_together()
+    {
+        var folder = Path.GetDirectoryName(WorldSession.ContentFolder);
+        var recording = InputRecording.Load(Path.Combine(folder, "tools", "screenshots", "bosses.rec"));
+        using var session = WorldSession.Play(recording);
+        var flier = session.Scene.FindFirst<BOSS_3>();
+        int stones = 0;
+        var seen = new HashSet<ChasingStone>();
+        for (int i = 0; i < recording.steps; i++)
+        {
+            session.Step();
+            foreach (var stone in session.Scene.FindAll<ChasingStone>())
+                if (seen.Add(stone)) stones++;
+        }
+        Assert.True(stones >= 2, $"{stones} stones thrown");
+        Assert.True(session.Player.isPlaying);
+        Assert.False(flier.isDead);
+        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
+    }
 }
