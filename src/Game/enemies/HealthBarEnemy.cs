@@ -9,7 +9,9 @@ namespace Platformer.Game;
 public sealed class HealthBarEnemy : Behaviour
 {
     public SceneObject forceGroundSprite;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float maxHealth = 1f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float currentHealth = 1f;
 
     protected override void FrameStep() =>

@@ -37,6 +37,13 @@ sealed class Mover : Behaviour
         set => limit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
     }
     public readonly int fixedValue = 3;
+    /// <summary>Below 2 means 2, as with the game's ray counts; the bound only cuts off the absurd.</summary>
+    [Range(int.MinValue, 64)]
+    public int rays = 4;
+    [Range(0, 100)]
+    public float delay;
+    [Range(0, 10)]
+    public int[] levels = Array.Empty<int>();
     public bool createdWithFields;
 
     // Authored values are in place before the creation call.
@@ -58,6 +65,9 @@ static class LevelTestSupport
 {
     public static string RepoRoot { get; } = FindRoot();
 
+    /// <summary>True under CI (the environment variable CI is "true" or "1"), where nothing may be skipped.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is "true" or "1";
+
     static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -67,7 +77,8 @@ static class LevelTestSupport
 
     public static string Fixtures => Path.Combine(RepoRoot, "tests", "Engine.Tests", "Levels", "Fixtures");
     public static string BasicMap => Path.Combine(Fixtures, "basic.tmj");
-    public static string LevelsFolder => Path.Combine(RepoRoot, "content", "levels");
+    /// <summary>The shipped maps: only the check that they open in the Tiled editor reads them.</summary>
+    public static string LevelsFolder => Path.Combine(ContentFolder.Require(), "levels");
 
     public static void RegisterTemplates(Runtime rt)
     {
@@ -95,9 +106,9 @@ static class LevelTestSupport
     }
 
     /// <summary>Loads a map as the active scene; fails the test with the logged reason if it doesn't load.</summary>
-    public static Scene Load(Runtime rt, string file)
+    public static Scene Load(Runtime rt, string file, string contentRoot = null)
     {
-        rt.Scenes.Register(new TiledLevelSource(file, "level"));
+        rt.Scenes.Register(new TiledLevelSource(file, "level", contentRoot));
         if (!rt.Scenes.LoadScene("level"))
         {
             var errors = new List<string>();

@@ -4,12 +4,15 @@ using Platformer.Engine;
 
 namespace Platformer.Engine.Tests.Levels;
 
-/// <summary>Runs only where the Tiled editor's command line is installed (`apt-get install tiled`).</summary>
+/// <summary>Runs only where the Tiled editor's command line is installed (`apt-get install tiled`); under CI
+/// (CI=true) it runs anyway and fails without the editor, so a build can't pass with the maps unchecked.</summary>
 public sealed class TiledEditorFactAttribute : FactAttribute
 {
+    public const string Missing = "the Tiled editor is not installed (apt-get install tiled); shipped maps were not checked with it";
+
     public TiledEditorFactAttribute()
     {
-        if (TiledEditor.Executable == null) Skip = "the Tiled editor is not installed (apt-get install tiled); shipped maps were not checked with it";
+        if (TiledEditor.Executable == null && !LevelTestSupport.InCi) Skip = Missing;
     }
 }
 
@@ -31,6 +34,7 @@ static class TiledEditor
     /// <summary>Opens <paramref name="input"/> in Tiled and saves it as JSON to <paramref name="output"/>.</summary>
     public static void Export(string kind, string input, string output)
     {
+        if (Executable == null) Assert.Fail(TiledEditorFactAttribute.Missing);
         var start = new ProcessStartInfo(Executable)
         {
             RedirectStandardOutput = true,
@@ -69,7 +73,9 @@ public class TiledEditorTests
             TiledEditor.Export("map", file, exported);
 
             var original = TiledReader.ReadMap(file);
-            var roundTrip = TiledReader.ReadMap(exported);
+            // Tiled points the exported copy in the scratch folder back at the shipped tilesets, so the
+            // whole disk is its content folder.
+            var roundTrip = TiledReader.ReadMap(exported, AnyFolder);
             SameLevel(file, Describe(original), Describe(roundTrip));
             foreach (var t in original.tilesets) if (t.sourceFile != null) tilesets.Add(Path.GetFullPath(t.sourceFile));
 
@@ -78,7 +84,7 @@ public class TiledEditorTests
             if (!NeedsTemplates(roundTrip))
             {
                 var rt = new Runtime();
-                var scene = LevelTestSupport.Load(rt, exported);
+                var scene = LevelTestSupport.Load(rt, exported, AnyFolder);
                 Assert.NotNull(LevelInfo.Of(scene));
             }
         }
@@ -86,9 +92,11 @@ public class TiledEditorTests
         {
             var exported = dir.File(Path.GetFileNameWithoutExtension(tsj) + ".exported.tsj");
             TiledEditor.Export("tileset", tsj, exported);
-            SameLevel(tsj, Describe(TiledReader.ReadTileset(tsj)), Describe(TiledReader.ReadTileset(exported)));
+            SameLevel(tsj, Describe(TiledReader.ReadTileset(tsj)), Describe(TiledReader.ReadTileset(exported, contentRoot: AnyFolder)));
         }
     }
+
+    static readonly string AnyFolder = Path.GetPathRoot(Path.GetTempPath());
 
     static bool NeedsTemplates(TiledMap map)
     {
