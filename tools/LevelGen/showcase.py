@@ -5,7 +5,8 @@ bosses outside the family (the stone thrower and the flier, started together at 
 in play and to photograph them (tools/screenshots/boat.rec, explosion.rec, bosses.rec). It is no level of
 the worlds; either boss's death finishes it.
 
-    python3 tools/LevelGen/showcase.py
+    python3 tools/LevelGen/showcase.py              # write the map
+    python3 tools/LevelGen/showcase.py --out DIR    # write it elsewhere
 """
 
 import os
@@ -63,8 +64,9 @@ def showcase():
 
 
 def main():
+    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
     lv = showcase()
-    path = os.path.join(OUT, lv.name + '.tmj')
+    path = os.path.join(out, lv.name + '.tmj')
     lv.save(path)
     print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
 

@@ -48,6 +48,17 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
             Assert.Equal(1, s.Runtime.Store.GetInt(GlobalValue.CharacterKey(HomeScene.Cards[1].id), 0));
         },
+        ["boat"] = s => Assert.Same(s.Scene.FindFirst<ZoridBoat>().SceneObject, s.Player.SceneObject.parent),
+        ["explosion"] = s =>
+        {
+            Assert.Null(s.Scene.FindFirst<BombEffect>()); // every bomb of the row has gone off
+            Assert.True(s.Player.isPlaying);
+        },
+        ["bosses"] = s =>
+        {
+            Assert.True(s.Scene.FindFirst<HealthBarEnemy>() != null, "the thrower's bar shows");
+            Assert.NotNull(s.Scene.FindFirst<ChasingStone>());
+        },
         ["shop"] = s =>
         {
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
@@ -77,6 +88,9 @@ public class ScreenRecordingTests
     [InlineData("world2_levels")]
     [InlineData("characters")]
     [InlineData("shop")]
+    [InlineData("boat")]
+    [InlineData("explosion")]
+    [InlineData("bosses")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
     {
         var recording = InputRecording.Load(Path.Combine(Folder, name + ".rec"));
