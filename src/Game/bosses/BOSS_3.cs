@@ -107,7 +107,7 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
     /// <summary>A straight step toward <paramref name="target"/> that never overshoots; the distance left after it.</summary>
     float StepTowards(Vector2 target, float maxStep)
     {
-        var next = ZoridVehicle.MoveTowards(SceneObject.position2D, target, maxStep);
+        var next = Motion.MoveTowards(SceneObject.position2D, target, maxStep);
         SceneObject.position = new Vector3(next, 0);
         return Vector2.Distance(next, target);
     }

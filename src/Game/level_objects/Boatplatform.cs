@@ -22,6 +22,6 @@ public sealed class Boatplatform : Behaviour
         var o = SceneObject;
         if (Vector3.DistanceSquared(o.position, pos1.position) < ArrivedSquared) nextPos = pos2.position;
         if (Vector3.DistanceSquared(o.position, pos2.position) < ArrivedSquared) nextPos = pos1.position;
-        o.position = ZoridVehicle.MoveTowards(o.position, nextPos, speed * Time.deltaTime);
+        o.position = Motion.MoveTowards(o.position, nextPos, speed * Time.deltaTime);
     }
 }

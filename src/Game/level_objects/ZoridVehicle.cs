@@ -62,12 +62,12 @@ public abstract class ZoridVehicle : Behaviour, IPlayerRespawnListener
     {
         var o = SceneObject;
         var target = Destination.position;
-        if (playerIn) o.position = MoveTowards(o.position, target, DriveSpeed * Time.deltaTime);
+        if (playerIn) o.position = Motion.MoveTowards(o.position, target, DriveSpeed * Time.deltaTime);
 
         if (Effect != null && Vector3.DistanceSquared(o.position, target) < ArrivedSquared)
         {
             var p = Effect.position2D;
-            var next = MoveTowards(p, desPosEffect, EffectSpeed * Time.deltaTime);
+            var next = Motion.MoveTowards(p, desPosEffect, EffectSpeed * Time.deltaTime);
             Effect.position = new Vector3(next, 0);
         }
     }
@@ -79,19 +79,5 @@ public abstract class ZoridVehicle : Behaviour, IPlayerRespawnListener
         SceneObject.position = new Vector3(startPosition, 0);
         playerIn = false;
         OnVehicleStart();
-    }
-
-    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
-    }
-
-    internal static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
     }
 }
