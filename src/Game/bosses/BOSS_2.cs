@@ -11,14 +11,18 @@ namespace Platformer.Game;
 public sealed class BOSS_2 : Behaviour, ICanTakeDamage
 {
     Animator anim;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float health = 100f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damagePerHit = 10f;
     public AudioClip deadSound;
     public Template HurtEffect;
     public HealthBarEnemy HealthBar;
     public Template Stone;
     public SceneObject attackPoint;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float MinAttackTime = 2f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float MaxAttackTime = 4f;
     PhysicsBody rig;
 

@@ -20,14 +20,20 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
     static readonly Vector2 DeathForce = new(0, 200);
 
     Animator anim;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float health = 100f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damagePerHit = 10f;
     public AudioClip attackSound;
     public AudioClip deadSound;
     public HealthBarEnemy HealthBar;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedFly = 3f;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedAttack;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float attackMin = 5f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float attackMax = 10f;
     public SceneObject[] PointBackUps = Array.Empty<SceneObject>();
     SceneObject pointBackUp;
@@ -38,7 +44,9 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
     float oldPos;
     float currentPos;
     PhysicsBody rig;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int DamageToPlayer;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float rateDamage = 0.2f;
     public Vector2 pushPlayer = new(0, 10);
     float nextDamage;

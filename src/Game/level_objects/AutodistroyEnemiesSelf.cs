@@ -16,19 +16,27 @@ public sealed class AutodistroyEnemiesSelf : Behaviour
 
     public SceneObject Granate;
     public Template explosion;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float fieldOfImpact;
     public SceneObject SpawnPont;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float force = 10f;
     public AudioClip soundOFBomb;
     public float BombSoundVolume = 0.5f;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float camShakeAmt = 0.1f;
     public Vector2 minForce;
     public Vector2 maxForce;
     // Authored with the grenade but unused by it.
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float destroyAfterTime = 3f;
+    [Range(int.MinValue, int.MaxValue)] // a layer mask: every value is a set of layers
     public int LayerToHit;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float camShakeAmount = 0.1f;
 
     CameraShake camShake;

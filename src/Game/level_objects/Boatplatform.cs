@@ -10,6 +10,7 @@ public sealed class Boatplatform : Behaviour
 
     public SceneObject pos1;
     public SceneObject pos2;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
     public SceneObject startPos;
 

@@ -13,16 +13,23 @@ public sealed class BombEffect : Behaviour, ICanTakeDamage, IPlayerRespawnListen
 {
     public SceneObject Bomb;
     public Template ExplosionEffect;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
     public AudioClip soundOFBomb;
     public float BombSoundVolume = 0.5f;
     public SceneObject spawnPoint;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float sizeDetectEnemies = 0.25f;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float pushEnemyUp = 15f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float camShakeAmt = 0.1f;
     // Authored with the bomb but unused by it.
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeToLive;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float gravity = 35f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float Damage;
 
     Vector2 startPosition;

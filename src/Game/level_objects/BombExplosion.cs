@@ -13,8 +13,11 @@ public sealed class BombExplosion : Behaviour
     /// <summary>How long the explosion effect stays.</summary>
     public const float EffectSeconds = 5f;
 
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float fieldofimpact;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float force;
+    [Range(int.MinValue, int.MaxValue)] // a layer mask: every value is a set of layers
     public int LayertoHit;
     public Template ExplosionEffect;
     public SceneObject BombGone;

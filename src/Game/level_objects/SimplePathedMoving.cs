@@ -10,9 +10,12 @@ namespace Platformer.Game;
 public sealed class SimplePathedMoving : Behaviour
 {
     public Vector3[] localWaypoints = Array.Empty<Vector3>();
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
     public bool cyclic;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float waitTime;
+    [Range(-1, 100)]
     public float easeAmount;
 
     readonly WaypointPath path = new();

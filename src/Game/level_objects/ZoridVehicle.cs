@@ -20,6 +20,7 @@ public abstract class ZoridVehicle : Behaviour, IPlayerRespawnListener
 
     public SceneObject Destination;
     public SceneObject Effect;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float DistanceMoveEffect;
 
     bool playerIn;

@@ -16,10 +16,13 @@ public sealed class destroybomb : Behaviour
     public bool isDestroyWhenHitPlayer;
     public Template DestroyFx;
     public SceneObject Destroyobject;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int DamageToPlayer;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float rateDamage = 0.2f;
     public Vector2 pushPlayer = new(0, 10);
     public bool canBeKillOnHead;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damageOnHead;
 
     float nextDamage;
