@@ -211,7 +211,9 @@ class Level:
 
     def landmark(self, name, x, y, w=0, h=0):
         """A named marker, no template: a place the replay routes and the tests find by name instead of
-        repeating its position. A point, or with a size a box centred on (x, y)."""
+        repeating its position. A point, or with a size a box centred on (x, y). Each name means one place."""
+        if any(o['type'] == '' and o['name'] == name for o in self.objects):
+            raise ValueError(f'{self.name}: a second landmark named {name!r}')
         return self.obj('', x, y, name=name, w=w, h=h)
 
     def path(self, x, y, offsets, name=None):
