@@ -40,7 +40,7 @@ public interface IAudioBackend
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     readonly Runtime runtime;
-    readonly List<AudioEvent> events = new();
+    readonly List<AudioEvent> events = new(4096); // a level's worth, so recording does not grow it in play
     readonly HashSet<AudioSource> playing = new();
 
     public RecordingAudioBackend(Runtime runtime) => this.runtime = runtime;

@@ -13,6 +13,7 @@ public class MenuManager : Behaviour
 {
     const float StartBannerTime = 2f;
     const float StartBannerOutro = 0.5f;
+    static readonly WaitForSeconds StartBannerOutroWait = new(StartBannerOutro);
     const float GameOverDelay = 1f;
     const float GameFinishDelay = 2f;
     const string HomeSceneName = "MainMenu";
@@ -142,7 +143,7 @@ public class MenuManager : Behaviour
     {
         yield return new WaitForSeconds(time - StartBannerOutro);
         Startmenu.GetComponent<Animator>()?.SetTrigger("play");
-        yield return new WaitForSeconds(StartBannerOutro);
+        yield return StartBannerOutroWait;
         Startmenu.SetActive(false);
         GUI.SetActive(true);
         GameManager.Instance.StartGame();

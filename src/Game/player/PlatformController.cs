@@ -39,8 +39,8 @@ public class PlatformController : RaycastController
 
     // Rebuilt every frame; the list and set are reused so a steady frame allocates nothing.
     readonly List<PassengerMovement> passengerMovement = new(8);
-    readonly Dictionary<SceneObject, Controller2D> passengerDictionary = new();
-    readonly HashSet<SceneObject> movedPassengers = new();
+    readonly Dictionary<SceneObject, Controller2D> passengerDictionary = new(8);
+    readonly HashSet<SceneObject> movedPassengers = new(8);
 
     /// <summary>One passenger's move planned for this frame.</summary>
     public struct PassengerMovement
