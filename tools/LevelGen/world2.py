@@ -15,8 +15,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from tmj import Level, tile  # noqa: E402
-from world1 import ROOT, OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
+from tmj import Level, tile, write_maps  # noqa: E402
+from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
 
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
@@ -153,15 +153,7 @@ LEVELS = [level_2_1]
 
 
 def main():
-    show = '--ascii' in sys.argv
-    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
-    for make in LEVELS:
-        lv = make()
-        path = os.path.join(out, lv.name + '.tmj')
-        lv.save(path)
-        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
-        if show:
-            print(lv.ascii())
+    write_maps(LEVELS, OUT)
 
 
 if __name__ == '__main__':
