@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj.
+"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj and Level2-3.tmj.
 
     python3 tools/LevelGen/world2.py            # write the maps
     python3 tools/LevelGen/world2.py --ascii    # also print each level as text
@@ -149,7 +149,117 @@ def level_2_1():
     return lv
 
 
-LEVELS = [level_2_1]
+# ---------------------------------------------------------------------------------------------------------
+# 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
+# with two leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
+# the shark's lagoon, a second orc and a snail, the spider's cave, and BOSS_2's arena, whose thrower ends
+# the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 176.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_2_3():
+    W, H = 200, 18
+    G = 4
+    lv = Level('Level2-3', W, H, seed=23, tileset='shore')
+    managers(lv, 'World 02-03', timer=300, next_level='MainMenu', last=True)
+    scenery(lv, W, H)
+
+    # The beach: bullets, a snail, and a bird hovering over the sand.
+    lv.ground(0, 26, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    enemy(lv, 'MonsterSnail', 16, G)
+    enemy(lv, 'Bird', 22, G + 0.85, moveSpeed=0.0)
+
+    # The pool: two stepping stones with a fish bobbing between them, one fish leaping when the player
+    # reaches the first stone and another when the player reaches the second.
+    water(lv, 26, 36, G)
+    for x0 in (28, 32):
+        lv.fill(x0, x0 + 2, 0, G, kind='b')
+    enemy(lv, 'Fish', 31, G - 0.9)
+    leaper = enemy(lv, 'MonsterFish', 35, G - 1.5, name='leaping fish')
+    enemy(lv, 'MonsterFishDetect', 27.4, G, name='leaping fish detector', monster=leaper)
+    coins(lv, 32.5, G + 1.6, 2)
+    lv.landmark('FirstStone', 25.4, G)  # the run stops here for the first stone, watching for the leaper
+    lv.landmark('SecondStoneJump', 29.4, G)
+    lv.landmark('PoolEndJump', 33.4, G)
+
+    # The long beach: a bomb beside an orc (walk into it or shoot it), birds skimming the sand, a heart,
+    # a rocky monster, then the second checkpoint.
+    lv.ground(36, 82, G)
+    lv.point('BulletPickup', 40, G + 0.6)
+    lv.point('Bomb', 48.6, G)
+    enemy(lv, 'MonsterOrc', 50, G)
+    enemy(lv, 'Bird', 58, G + 0.85, moveSpeed=0.0)
+    enemy(lv, 'Bird', 64, G + 0.85, moveSpeed=0.0)
+    coins(lv, 55, G + 1.5, 4)
+    lv.point('Heart', 62, G + 0.6)
+    enemy(lv, 'RockyMonster', 71, G)
+    checkpoint(lv, 76, G)
+    lv.point('BulletPickup', 78, G + 0.6)
+
+    # The lagoon: the boat carries the player over while the shark patrols and a fish bobs under it.
+    water(lv, 82, 110, G)
+    platform(lv, 84, G, [(24, 0)], speed=2.5, wait=1.0)
+    lv.landmark('LagoonEdge', 81.4, G)
+    lv.landmark('BoatRide', 96, G, w=24)  # where the boat picks the player up, and where it lands
+    near = lv.point('', 85, G - 1.6, name='shark west')
+    far = lv.point('', 107, G - 1.6, name='shark east')
+    enemy(lv, 'Shark', 98, G - 1.6, name='Shark', pos1=near, pos2=far, startPos=far, speed=3.5)
+    enemy(lv, 'Fish', 94, G - 0.9)
+    enemy(lv, 'Fish', 102, G - 0.9)
+    coins(lv, 90, G + 2.5, 6, step=2.0)
+
+    # The far shore: a second orc beside a pair of bombs, and a snail, before the cave.
+    lv.ground(110, 132, G)
+    lv.point('Bomb', 116.6, G)
+    lv.point('Bomb', 117.4, G)
+    enemy(lv, 'MonsterOrc', 119, G)
+    enemy(lv, 'MonsterSnail', 124, G)
+    checkpoint(lv, 128, G)
+    lv.point('BulletPickup', 129, G + 0.6)
+
+    # The cave: the spider hanging from the roof, a snail and a rocky monster further in.
+    cave(lv, 132, 170, G, G + 5)
+    lv.point('HangingMonster', 144, G + 1.7, name='hanging spider')  # its anchor just under the roof
+    lv.landmark('UnderTheSpider', 140.4, G)  # where the route stops to shoot it
+    coins(lv, 148, G + 1.5, 4)
+    enemy(lv, 'MonsterSnail', 156, G)
+    enemy(lv, 'RockyMonster', 163, G)
+
+    lv.ground(170, W, G)
+    thrower_arena(lv, W, H, G)
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+def thrower_arena(lv, W, H, G):
+    """BOSS_2's arena at the end of 2-3, one screen wide (180 to 200): a checkpoint with a heart and bullets
+    before it (more inside); past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind
+    the player. Halfway in, a message trigger starts the thrower and reveals its health bar, and the camera
+    settles on the whole arena. The thrower stands at the far wall throwing stones that fly at the player;
+    its death finishes the level."""
+    checkpoint(lv, 176, G)
+    lv.point('Heart', 175, G + 0.6)
+    for x in (177, 178, 179, 184, 185, 186):  # the last three inside, picked up on the way in
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.fill(180, 183, G + 6, H)
+    gate = lv.point('BossGate', 181.5, G + 6.5, name='arena gate')
+    lv.point('BossGateTrigger', 181.5, G, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', 190, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_2', 196, G, name='BOSS_2', HealthBar=bar, health=150.0)  # fifteen hits: a long fight
+    lv.point('MessageTrigger', 189, G, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', 189, G, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', 190.2, G)  # past the thrower's start
+    lv.landmark('AgainstTheGate', 183.5, G)  # room to shoot and dodge from
+    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
+    lv.fill(W - 1, W, G, H)
+
+
+LEVELS = [level_2_1, level_2_3]
 
 
 def main():
