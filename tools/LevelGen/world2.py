@@ -151,7 +151,7 @@ def level_2_1():
 
 # ---------------------------------------------------------------------------------------------------------
 # 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
-# with two leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
+# with a leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
 # the shark's lagoon, a second orc and a snail, the spider's cave, and BOSS_2's arena, whose thrower ends
 # the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 176.
 # ---------------------------------------------------------------------------------------------------------
@@ -173,8 +173,8 @@ def level_2_3():
     enemy(lv, 'MonsterSnail', 16, G)
     enemy(lv, 'Bird', 22, G + 0.85, moveSpeed=0.0)
 
-    # The pool: two stepping stones with a fish bobbing between them, one fish leaping when the player
-    # reaches the first stone and another when the player reaches the second.
+    # The pool: two stepping stones with a fish bobbing between them, and a fish that leaps out of the
+    # water up and to the left when the player reaches the first stone.
     water(lv, 26, 36, G)
     for x0 in (28, 32):
         lv.fill(x0, x0 + 2, 0, G, kind='b')
