@@ -152,12 +152,12 @@ def level_2_1():
 # ---------------------------------------------------------------------------------------------------------
 # 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
 # with a leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
-# the shark's lagoon, a second orc and a snail, the spider's cave, and BOSS_2's arena, whose thrower ends
-# the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 176.
+# the shark's lagoon, a second orc and a snail, the spider's cave, a second pool, and BOSS_2's arena, whose
+# thrower ends the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 186.
 # ---------------------------------------------------------------------------------------------------------
 
 def level_2_3():
-    W, H = 200, 18
+    W, H = 210, 18
     G = 4
     lv = Level('Level2-3', W, H, seed=23, tileset='shore')
     managers(lv, 'World 02-03', timer=300, next_level='MainMenu', last=True)
@@ -173,18 +173,8 @@ def level_2_3():
     enemy(lv, 'MonsterSnail', 16, G)
     enemy(lv, 'Bird', 22, G + 0.85, moveSpeed=0.0)
 
-    # The pool: two stepping stones with a fish bobbing between them, and a fish that leaps out of the
-    # water up and to the left when the player reaches the first stone.
-    water(lv, 26, 36, G)
-    for x0 in (28, 32):
-        lv.fill(x0, x0 + 2, 0, G, kind='b')
-    enemy(lv, 'Fish', 31, G - 0.9)
-    leaper = enemy(lv, 'MonsterFish', 35, G - 1.5, name='leaping fish')
-    enemy(lv, 'MonsterFishDetect', 27.4, G, name='leaping fish detector', monster=leaper)
-    coins(lv, 32.5, G + 1.6, 2)
-    lv.landmark('FirstStone', 25.4, G)  # the run stops here for the first stone, watching for the leaper
-    lv.landmark('SecondStoneJump', 29.4, G)
-    lv.landmark('PoolEndJump', 33.4, G)
+    # The first pool: two stepping stones, a fish bobbing between them, a leaper.
+    tide_pool(lv, 26, G, 'Pool')
 
     # The long beach: a bomb beside an orc (walk into it or shoot it), birds skimming the sand, a heart,
     # a rocky monster, then the second checkpoint.
@@ -229,33 +219,52 @@ def level_2_3():
     enemy(lv, 'MonsterSnail', 156, G)
     enemy(lv, 'RockyMonster', 163, G)
 
+    # Out of the cave into a tide pool, the first pool over again with its leaper, then the arena.
     lv.ground(170, W, G)
+    tide_pool(lv, 171, G, 'TidePool')
     thrower_arena(lv, W, H, G)
 
     lv.scatter_decor(density=0.25)
     return lv
 
 
+def tide_pool(lv, x0, G, name):
+    """Ten units of water from x0 with two stepping stones, a fish bobbing between them, and a fish that
+    leaps out up and to the left when the player reaches the first stone. Landmarks: where the run takes
+    off for each stone (name + 'Stone1', stopping there for the leaper) and for the far shore ('End')."""
+    water(lv, x0, x0 + 10, G)
+    for s in (x0 + 2, x0 + 6):
+        lv.fill(s, s + 2, 0, G, kind='b')
+    enemy(lv, 'Fish', x0 + 5, G - 0.9)
+    leaper = enemy(lv, 'MonsterFish', x0 + 9, G - 1.5, name='leaping fish')
+    enemy(lv, 'MonsterFishDetect', x0 + 1.4, G, name='leaping fish detector', monster=leaper)
+    coins(lv, x0 + 6.5, G + 1.6, 2)
+    lv.landmark(name + 'Stone1', x0 - 0.6, G)
+    lv.landmark(name + 'Stone2', x0 + 3.4, G)
+    lv.landmark(name + 'End', x0 + 7.4, G)
+
+
 def thrower_arena(lv, W, H, G):
-    """BOSS_2's arena at the end of 2-3, one screen wide (180 to 200): a checkpoint with a heart and bullets
-    before it (more inside); past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind
-    the player. Halfway in, a message trigger starts the thrower and reveals its health bar, and the camera
-    settles on the whole arena. The thrower stands at the far wall throwing stones that fly at the player;
-    its death finishes the level."""
-    checkpoint(lv, 176, G)
-    lv.point('Heart', 175, G + 0.6)
-    for x in (177, 178, 179, 184, 185, 186):  # the last three inside, picked up on the way in
+    """BOSS_2's arena at the end of 2-3, the last screen of the map (a = W - 20 to W): a checkpoint with a heart
+    and bullets before it (more inside); past the entrance (a wall hangs over it, the gate hidden inside) the
+    gate comes down behind the player. Halfway in, a message trigger starts the thrower and reveals its health
+    bar, and the camera settles on the whole arena. The thrower stands by the far wall throwing stones that
+    fly at the player; its death finishes the level."""
+    a = W - 20
+    checkpoint(lv, a - 4, G)
+    lv.point('Heart', a - 5, G + 0.6)
+    for x in (a - 3, a - 2, a - 1, a + 4, a + 5, a + 6, a + 7):  # the last four inside, picked up on the way in
         lv.point('BulletPickup', x, G + 0.6)
-    lv.fill(180, 183, G + 6, H)
-    gate = lv.point('BossGate', 181.5, G + 6.5, name='arena gate')
-    lv.point('BossGateTrigger', 181.5, G, name='arena entrance', TheGate=gate)
-    bar = lv.obj('BossHealthBar', 190, 12, name='boss health bar', visible=False)
-    boss = lv.point('BOSS_2', 196, G, name='BOSS_2', HealthBar=bar, health=150.0)  # fifteen hits: a long fight
-    lv.point('MessageTrigger', 189, G, name='boss start', message='Play', Targets=[boss])
-    lv.point('MonsterGroupTrigger', 189, G, name='boss bar', Monsters=[bar])
-    lv.landmark('IntoTheArena', 190.2, G)  # past the thrower's start
-    lv.landmark('AgainstTheGate', 183.5, G)  # room to shoot and dodge from
-    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
+    lv.fill(a, a + 3, G + 6, H)
+    gate = lv.point('BossGate', a + 1.5, G + 6.5, name='arena gate')
+    lv.point('BossGateTrigger', a + 1.5, G, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', a + 10, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_2', a + 16, G, name='BOSS_2', HealthBar=bar, health=150.0)  # fifteen hits: a long fight
+    lv.point('MessageTrigger', a + 9, G, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', a + 9, G, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', a + 10.2, G)  # past the thrower's start
+    lv.landmark('AgainstTheGate', a + 3.5, G)  # as far from the thrower as the arena allows
+    lv.point('ResetBoundCameraAhead', a, 0, name='the arena in view')
     lv.fill(W - 1, W, G, H)
 
 
