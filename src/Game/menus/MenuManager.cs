@@ -16,7 +16,6 @@ public class MenuManager : Behaviour
     const float GameOverDelay = 1f;
     const float GameFinishDelay = 2f;
     const string HomeSceneName = "MainMenu";
-    const Key PauseKey = Key.Escape;
 
     public static MenuManager Instance { get; private set; }
 
@@ -51,12 +50,12 @@ public class MenuManager : Behaviour
 
     protected override void OnPlayStart() => StartSequence(StartGame(StartBannerTime));
 
-    /// <summary>The pause key (Escape, or a gamepad's start) works like the HUD's pause button: only while
+    /// <summary>The pause action (Escape, or a gamepad's start, unless rebound) works like the HUD's pause button: only while
     /// playing or paused, never over the banner or a result panel. Losing the window's focus pauses a game
     /// in play (never resumes one).</summary>
     protected override void FrameStep()
     {
-        if (Input.GetKeyDown(PauseKey) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+        if (Input.GetActionDown(InputAction.Pause) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
         else if (Input.focusLost && GUI.activeSelf && Time.timeScale != 0) Pause();
     }
 

@@ -59,7 +59,9 @@ public class InputRecordingTests
     }
 
     [Theory]
-    [InlineData("seed 1\nsteps 1\n", "line 1: expected 'platformer-input 1'")]
+    [InlineData("seed 1\nsteps 1\n", "line 1: expected 'platformer-input 2'")]
+    [InlineData("platformer-input 2\nstep 2 actiondown Fly\nsteps 9\n", "line 2: unknown action 'Fly'")]
+    [InlineData("platformer-input 2\nstep 2 actionup\nsteps 9\n", "line 2: 'actionup' needs one action name")]
     [InlineData("platformer-input 1\nstep 0 keydown A\nsteps 1\n", "line 2: step numbers start at 1")]
     [InlineData("platformer-input 1\nstep 5 keydown A\nstep 4 keyup A\nsteps 9\n", "line 3: step 4 comes after step 5")]
     [InlineData("platformer-input 1\nstep 2 keydown Jump\nsteps 9\n", "line 2: unknown key 'Jump'")]
