@@ -68,6 +68,10 @@ public sealed class HostSession
         }
         var runtime = s.Runtime;
         runtime.Log.EchoToConsole = true;
+        // The player's settings, replay or not: a replay's actions are recorded, so the layout can't change it.
+        var settings = new GameSettings(DataFolder.Resolve(options.DataDir), runtime.Log);
+        runtime.SetService(settings);
+        if (recording == null) runtime.Input.bindings = settings.bindings;
         runtime.SetService(new AdService(AdSettingsFor(options, runtime.Log), runtime.Log));
         registerScenes(runtime);
         if (runtime.Scenes.Count == 0)
@@ -90,7 +94,11 @@ public sealed class HostSession
 
         var audio = makeAudio(runtime);
         runtime.SetService(new AudioSystem(audio));
-        audio.ListenerVolume = options.Mute ? 0f : 1f;
+        var mix = runtime.GetService<AudioSystem>();
+        // --mute silences this run only; the remembered toggle is the home scene's.
+        audio.ListenerVolume = options.Mute || settings.muted ? 0f : 1f;
+        settings.ApplyVolumes(mix);
+        settings.Changed += () => settings.ApplyVolumes(mix);
 
         if (recording != null) s.replay = new InputReplay(runtime, recording);
         else if (options.Record != null) s.recorder = new InputRecorder(runtime, start);

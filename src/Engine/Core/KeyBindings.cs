@@ -116,6 +116,11 @@ public sealed class KeyBindings
     public bool SameAs(KeyBindings other) =>
         keys.AsSpan().SequenceEqual(other.keys) && buttons.AsSpan().SequenceEqual(other.buttons);
 
+    /// <summary>Sets a slot as it is, with no swap (reading a saved layout, checked apart).</summary>
+    internal void SetRaw(InputAction action, int slot, Key key) => keys[Index(action, slot)] = key;
+
+    internal void SetRawButton(InputAction action, PadButton button) => buttons[(int)action] = button;
+
     void Set(InputAction action, Key first, Key second, PadButton button)
     {
         keys[Index(action, 0)] = first;

@@ -277,9 +277,10 @@ public sealed class InputReplay
     {
         this.runtime = runtime;
         Recording = recording;
-        // A keys-only file gets its actions from the game's own layout, never the player's.
-        if (recording.version == 1) runtime.Input.bindings = KeyBindings.Defaults();
+        if (recording.version == 1) ownLayout = KeyBindings.Defaults();
     }
+
+    readonly KeyBindings ownLayout;
 
     public InputRecording Recording { get; }
     /// <summary>Steps fed so far.</summary>
@@ -303,7 +304,9 @@ public sealed class InputReplay
         step++;
         var events = Recording.events;
         while (next < events.Count && events[next].step < step) next++;
-        bool keysOnly = Recording.version == 1;
+        bool keysOnly = ownLayout != null;
+        // A keys-only file gets its actions from the game's own layout, never the player's.
+        if (keysOnly && runtime.Input.bindings != ownLayout) runtime.Input.bindings = ownLayout;
         while (next < events.Count && events[next].step == step)
         {
             var e = events[next++].e;

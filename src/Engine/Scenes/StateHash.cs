@@ -70,7 +70,7 @@ public static class StateHash
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (IsPlain(f.FieldType)) list.Add(f);
+                    if (IsPlain(f.FieldType) && !f.IsDefined(typeof(NotInDigestAttribute))) list.Add(f);
             // Declaration order is not promised by reflection; names are.
             list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
             return fieldsByType[type] = list.ToArray();

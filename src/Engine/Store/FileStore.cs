@@ -38,6 +38,8 @@ public sealed class FileStore : IKeyValueStore
     readonly Log log;
     readonly StoreFiles files;
     readonly List<string> pendingSetAside = new();
+    readonly string title, startsEmpty;
+    long saves;
 
     enum ReadOutcome { Missing, Good, Damaged }
 
@@ -45,10 +47,19 @@ public sealed class FileStore : IKeyValueStore
     /// saved there. Problems go to <paramref name="log"/>, or to the current runtime's log when null.</summary>
     public FileStore(string folder, Log log) : this(folder, log, StoreFiles.Disk) { }
 
-    internal FileStore(string folder, Log log, StoreFiles files)
+    /// <summary>A store of another file kept the same way (the settings); <paramref name="title"/> names
+    /// what it holds in log lines ("Settings"), <paramref name="startsEmpty"/> says what an unrecoverable
+    /// file leaves.</summary>
+    public FileStore(string folder, Log log, string fileName, string title, string startsEmpty)
+        : this(folder, log, StoreFiles.Disk, fileName, title, startsEmpty) { }
+
+    internal FileStore(string folder, Log log, StoreFiles files,
+        string fileName = FileName, string title = "Progress", string startsEmpty = "progress starts empty")
     {
+        this.title = title;
+        this.startsEmpty = startsEmpty;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         this.log = log;
@@ -59,6 +70,8 @@ public sealed class FileStore : IKeyValueStore
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
+    /// <summary>Writes that reached the disk since the store opened (the host's save indicator follows it).</summary>
+    public long SaveCount => Interlocked.Read(ref saves);
     internal string TempPath { get; }
 
     Log Log => log ?? Runtime.Current?.Log;
@@ -79,6 +92,22 @@ public sealed class FileStore : IKeyValueStore
         {
             values[key] = value;
             Save();
+        }
+    }
+
+    /// <summary>Sets several keys with one write, and none when nothing changes.</summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        lock (gate)
+        {
+            bool changed = false;
+            foreach (var (key, value) in entries)
+            {
+                if (values.TryGetValue(key, out int old) && old == value) continue;
+                values[key] = value;
+                changed = true;
+            }
+            if (changed) Save();
         }
     }
 
@@ -120,16 +149,16 @@ public sealed class FileStore : IKeyValueStore
         {
             string outcome = backup switch
             {
-                ReadOutcome.Good => $"progress restored from the backup '{BackupPath}'",
-                ReadOutcome.Missing => "there is no backup, so progress starts empty",
-                _ => $"the backup '{BackupPath}' is damaged too: {backupProblem}; {backupAside}; progress starts empty",
+                ReadOutcome.Good => $"{title.ToLowerInvariant()} restored from the backup '{BackupPath}'",
+                ReadOutcome.Missing => $"there is no backup, so {startsEmpty}",
+                _ => $"the backup '{BackupPath}' is damaged too: {backupProblem}; {backupAside}; {startsEmpty}",
             };
-            Log?.Error($"Progress file '{FilePath}' is damaged: {mainProblem}; {mainAside}; {outcome}");
+            Log?.Error($"{title} file '{FilePath}' is damaged: {mainProblem}; {mainAside}; {outcome}");
         }
         else if (backup == ReadOutcome.Good)
-            Log?.Message($"Progress file '{FilePath}' is missing; progress restored from the backup '{BackupPath}'");
+            Log?.Message($"{title} file '{FilePath}' is missing; {title.ToLowerInvariant()} restored from the backup '{BackupPath}'");
         else
-            Log?.Error($"Progress file '{FilePath}' is missing and its backup '{BackupPath}' is damaged: {backupProblem}; {backupAside}; progress starts empty");
+            Log?.Error($"{title} file '{FilePath}' is missing and its backup '{BackupPath}' is damaged: {backupProblem}; {backupAside}; {startsEmpty}");
 
         if (backup == ReadOutcome.Good)
         {
@@ -272,11 +301,12 @@ public sealed class FileStore : IKeyValueStore
             Directory.CreateDirectory(Folder);
             files.WriteDurably(TempPath, content);
             files.Commit(TempPath, FilePath, BackupPath);
+            Interlocked.Increment(ref saves);
         }
         catch (Exception e) when (IsDiskFailure(e))
         {
             try { File.Delete(TempPath); } catch (Exception cleanup) when (IsDiskFailure(cleanup)) { }
-            Log?.Error($"Progress couldn't be saved to '{FilePath}': {e.Message}; the game goes on with the values in memory");
+            Log?.Error($"{title} couldn't be saved to '{FilePath}': {e.Message}; the game goes on with the values in memory");
         }
     }
 
