@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platformer.Engine;
+using Platformer.Game;
 using Raylib_cs;
 
 namespace Platformer.Desktop;
@@ -43,39 +44,64 @@ public sealed class DesktopHost : IDisposable
         this.audio = audio;
     }
 
-    /// <summary>Opens the window and the audio device. Raylib must not have been started yet.</summary>
-    public static void OpenWindow(HostOptions options)
+    public const string NoDisplayLine = "No display found: run with --headless, or under xvfb-run";
+
+    /// <summary>Whether a window can be opened at all. On Linux and the BSDs a window needs an X11 or Wayland
+    /// display named in the environment; without one the window library fails and Raylib would crash.</summary>
+    public static bool HasDisplay(Func<string, string> environment)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window; false when none could be opened. Raylib's window must not be open yet.</summary>
+    public static bool OpenWindow(HostOptions options)
+    {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // A failing window library complains in several lines; the caller says it in one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);
-        Raylib.SetWindowMinSize(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsWindowReady()) return false;
+        // Smaller than the canvas would shrink the pixel art below one window pixel per canvas pixel.
+        Raylib.SetWindowMinSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Runs that stop by themselves (tests, screenshots, measurements) go as fast as the machine draws.
         if (options.Frames == null && options.BenchSprites == null)
             Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
-    /// <summary>Runs the game in a window until it quits, the window closes or the step limit is reached.</summary>
+    /// <summary>Runs the game in a window until it quits, the window closes or the step limit is reached.
+    /// The command line (the level, a replay) is checked before the window opens, so a mistake there never
+    /// flashes a window.</summary>
     public static int Run(HostOptions options, Action<Runtime> registerScenes, TextWriter output, TextWriter error)
     {
-        OpenWindow(options);
+        string content = ContentFolder.Find();
+        RaylibAudio audio = null;
+        var session = HostSession.Start(options, registerScenes, runtime =>
+        {
+            var bank = LoadSounds(content, runtime.Log);
+            return audio = RaylibAudio.Open(runtime, bank);
+        }, output, error, out int code);
+        if (session == null)
+        {
+            audio?.Dispose();
+            return code;
+        }
+        if (!HasDisplay(Environment.GetEnvironmentVariable) || !OpenWindow(options))
+        {
+            audio.Dispose();
+            error.WriteLine(NoDisplayLine);
+            return 1;
+        }
+        // A muted run asked for no sound: no need to say there is none.
+        if (!audio.HasDevice && !options.Mute) error.WriteLine(RaylibAudio.NoDeviceLine);
         try
         {
-            string content = ContentFolder.Find();
-            RaylibAudio audio = null;
-            var session = HostSession.Start(options, registerScenes, runtime =>
-            {
-                var bank = LoadSounds(content, runtime.Log);
-                return audio = RaylibAudio.Open(runtime, bank);
-            }, output, error, out int code);
-            if (session == null)
-            {
-                audio?.Dispose();
-                return code;
-            }
+            TouchControls.Of(session.Runtime).forced = options.TouchControls;
             using var renderer = new RaylibRenderer(content, session.Runtime.Log, Screen.ReferenceWidth, Screen.ReferenceHeight);
             using var host = new DesktopHost(session, options, renderer, audio);
             return host.Loop(error);
@@ -134,7 +160,11 @@ public sealed class DesktopHost : IDisposable
                 input.Reset();
             }
             adWasShown = adShown;
-            if (!session.IsReplay && focused && !adShown) input.Poll(runtime.Input, box);
+            if (!session.IsReplay && focused && !adShown)
+            {
+                input.Poll(runtime.Input, box);
+                if (input.Touched) TouchControls.Of(runtime).Touched();
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             double elapsed = now - last;

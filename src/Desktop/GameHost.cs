@@ -15,6 +15,11 @@ public static class GameHost
         error ??= Console.Error;
         var options = HostOptions.Parse(args, out string problem);
         if (options == null) return UsageError(error, problem);
+        if (options.ShowHelp)
+        {
+            output.WriteLine(HostOptions.Help);
+            return 0;
+        }
 
         if (options.Record != null && options.Replay != null)
             return UsageError(error, "--record and --replay can't be used together: a replay repeats its recording as it is");

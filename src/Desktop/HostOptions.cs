@@ -17,10 +17,33 @@ public sealed class HostOptions
     public int Seed { get; private set; } = 1;
     /// <summary>Draw this many sprites a frame in a scene of their own and report the frame times (a measurement, not the game).</summary>
     public int? BenchSprites { get; private set; }
+    /// <summary>Keep the on-screen controls in sight, keys or not.</summary>
+    public bool TouchControls { get; private set; }
+    /// <summary>Also show the game's plain messages (ad events, unlocks) on the console, not only its errors.</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>Print <see cref="Help"/> and stop.</summary>
+    public bool ShowHelp { get; private set; }
 
     public const string Usage =
         "usage: Platformer [--level NAME] [--data-dir DIR] [--mute] [--fullscreen] [--headless] [--frames N]\n" +
-        "                  [--screenshot FILE] [--record FILE] [--replay FILE] [--seed N] [--bench-sprites N]";
+        "                  [--screenshot FILE] [--record FILE] [--replay FILE] [--seed N] [--bench-sprites N]\n" +
+        "                  [--touch-controls] [--verbose] [--help]";
+
+    public const string Help = Usage + "\n\n" +
+        "  --level NAME        start in this level instead of the home scene\n" +
+        "  --data-dir DIR      keep the progress file (and an own ads.json) in DIR\n" +
+        "  --mute              no sound\n" +
+        "  --fullscreen        start in a borderless full-screen window (F11 or Alt+Enter toggles)\n" +
+        "  --headless          run without a window (no display needed)\n" +
+        "  --frames N          stop after N steps of 1/60 s\n" +
+        "  --screenshot FILE   save the last frame as a PNG when the run stops\n" +
+        "  --record FILE       record the input of this run\n" +
+        "  --replay FILE       play a recorded input back; the run repeats exactly\n" +
+        "  --seed N            the seed of the run's random numbers (default 1)\n" +
+        "  --bench-sprites N   measure drawing N sprites a frame\n" +
+        "  --touch-controls    always show the on-screen controls\n" +
+        "  --verbose           show the game's messages on the console, not only its errors\n" +
+        "  -h, --help          show this help";
 
     /// <summary>Parses the options; null (with <paramref name="error"/>) for anything unknown or malformed.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -62,6 +85,10 @@ public sealed class HostOptions
                         o.BenchSprites = Number();
                         if (o.BenchSprites < 1) throw new FormatException("option --bench-sprites needs a number of 1 or more");
                         break;
+                    case "--touch-controls": o.TouchControls = true; break;
+                    case "--verbose": o.Verbose = true; break;
+                    case "--help":
+                    case "-h": o.ShowHelp = true; break;
                     default: error = $"unknown option '{a}'"; return null;
                 }
             }

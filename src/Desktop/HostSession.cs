@@ -62,12 +62,17 @@ public sealed class HostSession
             var log = new Log();
             store = new FileStore(folder, log);
             s.Runtime = new Runtime(options.Seed, store);
-            // Lines the store wrote while opening its file belong to the game's log.
+            // Lines the store wrote while opening its file (a recovery) are the host's to show, and belong
+            // to the game's log as well.
             foreach (var e in log.Entries)
+            {
+                (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
                 if (e.Kind == LogKind.Error) s.Runtime.Log.Error(e.Text); else s.Runtime.Log.Message(e.Text);
+            }
         }
         var runtime = s.Runtime;
         runtime.Log.EchoToConsole = true;
+        runtime.Log.EchoMessages = options.Verbose;
         // The player's settings, replay or not: a replay's actions are recorded, so the layout can't change it.
         var settings = new GameSettings(DataFolder.Resolve(options.DataDir), runtime.Log);
         runtime.SetService(settings);
@@ -83,7 +88,7 @@ public sealed class HostSession
 
         string start = recording?.scene ?? options.Level ?? runtime.Scenes.NameOf(0);
         if (recording != null && options.Level != null && options.Level != recording.scene)
-            runtime.Log.Message($"Replay starts in '{recording.scene}', as recorded; --level {options.Level} is ignored");
+            output.WriteLine($"Replay starts in '{recording.scene}', as recorded; --level {options.Level} is ignored");
         if (runtime.Scenes.IndexOf(start) < 0)
         {
             error.WriteLine($"Unknown level '{start}'. Levels: {SceneNames(runtime)}");

@@ -3,18 +3,22 @@ using System.Numerics;
 namespace Platformer.Desktop;
 
 /// <summary>
-/// Where the virtual canvas sits in the window: as large as fits with its shape kept, centred, the rest
-/// black bars. Window points are pixels from the top-left; canvas points come back as the engine's input
-/// wants them, from the bottom-left with y up.
+/// Where the virtual canvas sits in the window: centred, the rest black bars. By default it is scaled by the
+/// largest whole factor that fits, so every canvas pixel is the same number of window pixels and the HUD's
+/// digits stay crisp; a window smaller than the canvas (which the minimum size keeps away) shrinks it as
+/// far as needed. <c>wholeFactor</c> false fills the window as far as the canvas's shape allows instead.
+/// Window points are pixels from the top-left; canvas points come back as the engine's input wants them,
+/// from the bottom-left with y up.
 /// </summary>
 public readonly struct Letterbox
 {
-    public Letterbox(int windowWidth, int windowHeight, int canvasWidth, int canvasHeight)
+    public Letterbox(int windowWidth, int windowHeight, int canvasWidth, int canvasHeight, bool wholeFactor = true)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
         float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
-        Scale = MathF.Min(w / canvasWidth, h / canvasHeight);
+        float fit = MathF.Min(w / canvasWidth, h / canvasHeight);
+        Scale = wholeFactor && fit >= 1 ? MathF.Floor(fit) : fit;
         Width = canvasWidth * Scale;
         Height = canvasHeight * Scale;
         // Whole pixels for the bars keep the scaled art from shimmering by half a pixel.

@@ -40,7 +40,9 @@ public sealed class RaylibAudio : SteppedAudio, IDisposable
     /// <summary>False when the audio device could not be opened: everything is then silent.</summary>
     public bool HasDevice { get; }
 
-    /// <summary>Opens the audio device (one log line and a silent backend when there is none).</summary>
+    public const string NoDeviceLine = "No audio device: the game runs without sound";
+
+    /// <summary>Opens the audio device (a silent backend when there is none; the host says so).</summary>
     public static RaylibAudio Open(Runtime runtime, SoundBank bank)
     {
         // Probing for a device that is not there makes Raylib and the sound libraries below it complain at
@@ -49,7 +51,6 @@ public sealed class RaylibAudio : SteppedAudio, IDisposable
         using (QuietAlsa.Begin()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
-        if (!ready) runtime.Log.Message("No audio device: the game runs without sound");
         return new RaylibAudio(runtime, bank, ready);
     }
 

@@ -13,7 +13,7 @@ namespace Platformer.Desktop;
 /// Keyboard keys reach the game as keys (the menus read them) and, through the player's layout, as actions.
 /// Gamepad buttons reach the game as buttons for the layout, the left stick past
 /// <see cref="StickDeadZone"/> counting as the d-pad; for the menus the d-pad is also the arrow keys, south
-/// is Enter and east is Escape (back), none of which go through the layout.
+/// is Enter and east is Backspace (the menus' back key), none of which go through the layout.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -150,7 +150,8 @@ public sealed class RaylibInput
         new(GamepadButton.MiddleRight, PadButton.Start),
     };
 
-    /// <summary>The menus' keys from the gamepad: the d-pad is the arrows, south is Enter, east is Escape (back). Start is only the layout's (pause by default).</summary>
+    /// <summary>The menus' keys from the gamepad: the d-pad is the arrows, south is Enter, east is Backspace
+    /// (back). Start is only the layout's (pause by default).</summary>
     public static void PadToMenuKeys(bool[] buttons, bool[] keys)
     {
         if (buttons[(int)PadButton.DpadUp]) keys[(int)Key.UpArrow] = true;
@@ -158,7 +159,7 @@ public sealed class RaylibInput
         if (buttons[(int)PadButton.DpadLeft]) keys[(int)Key.LeftArrow] = true;
         if (buttons[(int)PadButton.DpadRight]) keys[(int)Key.RightArrow] = true;
         if (buttons[(int)PadButton.South]) keys[(int)Key.Enter] = true;
-        if (buttons[(int)PadButton.East]) keys[(int)Key.Escape] = true;
+        if (buttons[(int)PadButton.East]) keys[(int)Key.Backspace] = true;
     }
 
     /// <summary>Left stick to d-pad buttons: nothing inside the dead zone, then each axis past
@@ -172,11 +173,17 @@ public sealed class RaylibInput
         if (stick.Y >= StickPress) buttons[(int)PadButton.DpadDown] = true;
     }
 
+    /// <summary>The screen was touched this frame (not the mouse mirrored as a touch). Where the system turns
+    /// touches into mouse presses this stays false, and a press on an on-screen control shows them instead.</summary>
+    public bool Touched { get; private set; }
+
     void PollPointer(Input input, Letterbox box)
     {
         // Raylib reports a touch as touch point 0 and mirrors the mouse there on the desktop.
         bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Touched = touching && !mouse;
+        bool down = touching || mouse;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var p = box.WindowToCanvas(window);
         if (down != pointerSent)

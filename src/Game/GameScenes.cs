@@ -28,6 +28,7 @@ public static class GameScenes
         PlatformTemplates.Register(templates);
         LevelObjectTemplates.Register(templates);
         EnemyTemplates.Register(templates);
+        CreatureTemplates.Register(templates);
         CameraTemplates.Register(templates);
         MenuTemplates.Register(templates);
         SceneryTemplates.Register(templates);
@@ -38,6 +39,7 @@ public static class GameScenes
     {
         scenes.Register(HomeScene.Source);
         if (contentFolder != null) TiledLevelSource.RegisterFolder(scenes, Path.Combine(contentFolder, LevelsFolder));
+        scenes.Register(DemoScene.Source);
         return scenes.Count;
     }
 

@@ -11,6 +11,7 @@ public class HostOptionsTests
         {
             "--level", "Sample", "--data-dir", "/tmp/x", "--mute", "--fullscreen", "--headless", "--frames", "120",
             "--screenshot", "out.png", "--record", "r.txt", "--replay", "p.txt", "--seed", "-7", "--bench-sprites", "5000",
+            "--touch-controls", "--verbose",
         }, out var error);
         Assert.Null(error);
         Assert.Equal("Sample", o.Level);
@@ -22,6 +23,8 @@ public class HostOptionsTests
         Assert.Equal("p.txt", o.Replay);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(5000, o.BenchSprites);
+        Assert.True(o.TouchControls && o.Verbose);
+        Assert.False(o.ShowHelp);
     }
 
     [Fact]
@@ -32,7 +35,22 @@ public class HostOptionsTests
         Assert.Null(o.Level);
         Assert.Null(o.Frames);
         Assert.Equal(1, o.Seed);
-        Assert.False(o.Headless || o.Mute || o.Fullscreen);
+        Assert.False(o.Headless || o.Mute || o.Fullscreen || o.TouchControls || o.Verbose || o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--level", "Nope", "-h")]   // asking for help wins over what else is there
+    public void Help_prints_the_usage_and_every_option_and_exits_with_0(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, GameHost.Run(args, SampleScene.Register, output, error));
+        Assert.StartsWith(HostOptions.Usage, output.ToString());
+        foreach (var option in new[] { "--level", "--headless", "--touch-controls", "--verbose", "--mute" })
+            Assert.Contains("  " + option, output.ToString());
+        Assert.Equal("", error.ToString());
     }
 
     [Theory]

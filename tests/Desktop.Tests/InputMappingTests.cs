@@ -57,6 +57,6 @@ public class InputMappingTests
         RaylibInput.PadToMenuKeys(buttons, keys);
         var got = new List<Key>();
         for (int i = 0; i < keys.Length; i++) if (keys[i]) got.Add((Key)i);
-        Assert.Equal(new[] { Key.Enter, Key.Escape, Key.LeftArrow }, got);
+        Assert.Equal(new[] { Key.Enter, Key.Backspace, Key.LeftArrow }, got);
     }
 }

@@ -10,10 +10,26 @@ public class LetterboxTests
     [InlineData(1920, 1080, 3f, 0f, 0f)]
     [InlineData(1280, 1024, 2f, 0f, 152f)]    // taller: bars above and below
     [InlineData(2560, 720, 2f, 640f, 0f)]     // wider: bars left and right
-    [InlineData(1000, 700, 1.5625f, 0f, 68f)] // odd sizes: whole-pixel bars
-    public void The_canvas_fills_the_window_as_far_as_its_shape_allows(int w, int h, float scale, float x, float y)
+    [InlineData(1000, 700, 1f, 180f, 170f)]   // between whole factors: the smaller one, with bars all round
+    [InlineData(1919, 1080, 2f, 319f, 180f)]
+    [InlineData(640, 360, 1f, 0f, 0f)]
+    [InlineData(600, 300, 0.8333333f, 33f, 0f)] // smaller than the canvas (the minimum size prevents it): shrunk
+    public void The_canvas_is_scaled_by_the_largest_whole_factor_that_fits(int w, int h, float scale, float x, float y)
     {
         var box = new Letterbox(w, h, 640, 360);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(x, box.X);
+        Assert.Equal(y, box.Y);
+        Assert.True(box.X + box.Width <= w + 0.01f && box.Y + box.Height <= h + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 2f, 0f, 0f)]
+    [InlineData(1280, 1024, 2f, 0f, 152f)]
+    [InlineData(1000, 700, 1.5625f, 0f, 68f)] // odd sizes: whole-pixel bars
+    public void Without_whole_factors_the_canvas_fills_the_window_as_far_as_its_shape_allows(int w, int h, float scale, float x, float y)
+    {
+        var box = new Letterbox(w, h, 640, 360, wholeFactor: false);
         Assert.Equal(scale, box.Scale, 4);
         Assert.Equal(x, box.X);
         Assert.Equal(y, box.Y);

@@ -220,6 +220,13 @@ public static class FontArt
         return c;
     }
 
+    // Letters redrawn for the logo: scaled up, a stroke that meets the next only at a corner falls apart into
+    // separate blocks (the R's leg read as a full stop), so every stroke here joins along an edge.
+    static readonly Dictionary<char, string[]> Logo = new()
+    {
+        ['R'] = new[] { "#### ", "#   #", "#   #", "#### ", "# ## ", "#  ##", "#   #" },
+    };
+
     /// <summary>
     /// Draws text with the large font glyphs scaled up, for the logo; letterDy moves each letter up or
     /// down by its index, and margin leaves room around the text for outlines.
@@ -227,7 +234,7 @@ public static class FontArt
     public static Canvas BigText(string text, int scale, int spacing, Func<int, int, Rgba> fill, Func<int, int> letterDy, int margin)
     {
         int width = 0;
-        foreach (char ch in text) width += ch == ' ' ? 3 * scale : (Width(Large[ch]) * scale + spacing);
+        foreach (char ch in text) width += ch == ' ' ? 3 * scale : (Width(LogoGlyph(ch)) * scale + spacing);
         int rise = 0;
         for (int i = 0; i < text.Length; i++) rise = Math.Max(rise, Math.Abs(letterDy(i)));
         var c = new Canvas(width + margin * 2, 7 * scale + margin * 2 + rise * 2);
@@ -236,7 +243,7 @@ public static class FontArt
         {
             char ch = text[i];
             if (ch == ' ') { pen += 3 * scale; continue; }
-            var g = Large[ch];
+            var g = LogoGlyph(ch);
             int top = margin + rise + letterDy(i);
             for (int y = 0; y < g.Length; y++)
                 for (int x = 0; x < g[y].Length; x++)
@@ -248,4 +255,6 @@ public static class FontArt
         }
         return c;
     }
+
+    static string[] LogoGlyph(char ch) => Logo.TryGetValue(ch, out var g) ? g : Large[ch];
 }

@@ -35,8 +35,9 @@ SOLID_KINDS = ('a', 'b')
 
 
 class Level:
-    def __init__(self, name, width, height, seed=1):
+    def __init__(self, name, width, height, seed=1, tileset='meadow'):
         self.name = name
+        self.tileset = tileset  # the worlds' tilesets share the meadow's layout of tile ids
         self.width = width
         self.height = height
         self.cells = {}  # (x, y) -> 'a' ground, 'b' stone, '/' slope up, '\\' slope down, '=' plank, '-' ledge
@@ -252,7 +253,7 @@ class Level:
             'backgroundcolor': '#8fd3ff', 'nextlayerid': 4, 'nextobjectid': len(self.objects) + 1,
             'properties': [self._prop(n, v, ids) if t is None else {'name': n, 'type': t, 'value': v}
                            for n, v, t in self.properties],
-            'tilesets': [{'firstgid': 1, 'source': '../tilesets/meadow.tsj'}],
+            'tilesets': [{'firstgid': 1, 'source': f'../tilesets/{self.tileset}.tsj'}],
             'layers': [
                 dict(id=1, name='Decor', type='tilelayer', data=decor,
                      properties=[{'name': 'collides', 'type': 'bool', 'value': False}], **layer_common),

@@ -11,6 +11,7 @@ static class Routes
         ["Level1-1"] = Level1_1,
         ["Level1-2"] = Level1_2,
         ["Level1-3"] = Level1_3,
+        ["Level2-1"] = Level2_1,
     };
 
     /// <summary>Runs that start on the home scene, by replay name: the progress they start from and the way.</summary>
@@ -80,8 +81,7 @@ static class Routes
         b.RunTo(98.6f); b.Land();
         b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
         b.RunTo(105f);
-        b.Stomp(); b.Land();
-        b.Stomp(); b.Land();
+        b.Stomp(); b.Land();                 // the cliff's two walkers, met side by side
         b.RunTo(133f); b.Land();             // down from the cliff
         b.JumpAt(143.5f); b.Land();          // planks over the spike field
         b.JumpAt(147.5f); b.Land();
@@ -123,5 +123,58 @@ static class Routes
         b.RunTo(214.5f); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level2_1(Bot b)
+    {
+        // Walkers roam the beaches, so the route shoots whatever comes into its line of fire.
+        RunClearing(b, 27.4f);
+        b.Jump(); b.Land();                  // the first stepping stone: the fish leaps out ahead
+        b.Stop(); b.Seconds(2.5f);           // and falls back into the water
+        b.JumpAt(31.4f); b.Land();
+        b.JumpAt(35.4f); b.Land();
+        RunClearing(b, 83.4f);               // the orc and the hovering birds
+        b.Board(83.4f, 86f, 110f);           // the boat over the shark's lagoon
+        b.Right(); b.Jump(); b.Land();
+        RunClearing(b, 142.4f);              // the rocky monster; into the cave
+        FireUntil(b, () => !b.Session.Scene.FindFirst<MonsterIV>().GetComponent<CircleCollider>().enabled, "the hanging spider");
+        RunClearing(b, 180.6f);              // the cave's snail
+        b.Jump(); b.Land();                  // up the dune
+        b.JumpAt(182.8f); b.Land();
+        b.Right();
+        b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    /// <summary>Runs to <paramref name="x"/>, stopping to shoot every enemy that comes within
+    /// <paramref name="within"/> at the height of the gun: walkers on the player's ground, flyers at its chest.</summary>
+    static void RunClearing(Bot b, float x, float within = 7f)
+    {
+        b.Right();
+        while (b.X < x)
+        {
+            if (b.State == GameState.Dead) b.Fail("died on the way");
+            var enemy = b.EnemyAhead(within);
+            if (enemy != null && b.Grounded && AtGunHeight(b, enemy) && b.InLineOfFire(enemy)) { b.Shoot(within); b.Right(); }
+            b.Frames(1);
+        }
+    }
+
+    static bool AtGunHeight(Bot b, EnemyAI enemy)
+    {
+        float dy = enemy.SceneObject.position.Y - b.Y;
+        return enemy is BirdAI ? MathF.Abs(dy - 0.85f) < 0.5f : MathF.Abs(dy) < 0.5f;
+    }
+
+    /// <summary>Stands and fires (one shot per gun cycle) until <paramref name="done"/>.</summary>
+    static void FireUntil(Bot b, Func<bool> done, string what, int maxShots = 8)
+    {
+        b.Stop();
+        for (int shot = 0; shot < maxShots && !done(); shot++)
+        {
+            b.Tap(Key.F);
+            b.Frames(32);
+        }
+        if (!done()) b.Fail($"{what} still there after {maxShots} shots");
+        b.Trace("shot " + what);
     }
 }

@@ -16,8 +16,11 @@ public sealed class Log
     readonly List<LogEntry> entries = new();
     event Action<LogEntry> listeners;
 
-    /// <summary>Echo lines to the console (the desktop host turns this on).</summary>
+    /// <summary>Echo error lines to the console (the desktop host turns this on).</summary>
     public bool EchoToConsole { get; set; }
+    /// <summary>With <see cref="EchoToConsole"/>, echo the plain messages too (ad events, unlocks: a
+    /// developer's view, the host's --verbose). Every line is kept and reaches listeners either way.</summary>
+    public bool EchoMessages { get; set; }
 
     public void Message(string text) => Write(LogKind.Message, text);
     public void Error(string text) => Write(LogKind.Error, text);
@@ -43,7 +46,7 @@ public sealed class Log
         if (EchoToConsole)
         {
             if (kind == LogKind.Error) Console.Error.WriteLine(entry.Text);
-            else Console.WriteLine(entry.Text);
+            else if (EchoMessages) Console.WriteLine(entry.Text);
         }
         copy?.Invoke(entry);
     }

@@ -213,9 +213,26 @@ public sealed class TiledLevelSource : ISceneSource
             foreach (var plan in level.spawns) Spawn(plan);
             var settings = Settings();
             binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null);
+            CheckAuthoring();
             var info = new LevelInfo(map, settings, objectsById, terrain, hazards);
             scene.GetService(_ => info);
             foreach (var o in startInactive) o.SetActive(false);
+        }
+
+        void CheckAuthoring()
+        {
+            var checks = new List<IAuthoringCheck>();
+            foreach (var plan in level.spawns)
+            {
+                if (plan.obj.id == 0 || !objectsById.TryGetValue(plan.obj.id, out var o)) continue;
+                checks.Clear();
+                o.GetComponentsInChildren(checks, includeInactive: true);
+                foreach (var c in checks)
+                {
+                    var problem = c.AuthoringProblem(out var field);
+                    if (problem != null) throw new LevelLoadException(map.file, plan.obj.Describe(), c.GetType().Name + "." + field, problem);
+                }
+            }
         }
 
         void BuildTileLayer(PreparedTileLayer t)

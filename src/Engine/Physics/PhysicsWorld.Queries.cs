@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     AVec queryHitPoint, queryHitNormal;
     float queryHitFraction;
     bool queryFirstOnly;
+    bool queryTriggers;
     List<Collider> queryInto;
 
     const float InsideProbe = 1e-4f;
@@ -149,8 +150,10 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    static bool Accepts(Collider c, int mask) =>
-        c != null && c.inWorld && !c.isTrigger && (mask & (1 << c.SceneObject.layer)) != 0;
+    static bool Accepts(Collider c, int mask) => AcceptsAny(c, mask) && !c.isTrigger;
+
+    static bool AcceptsAny(Collider c, int mask) =>
+        c != null && c.inWorld && (mask & (1 << c.SceneObject.layer)) != 0;
 
     /// <summary>The first solid collider on <paramref name="layerMask"/> overlapping the circle, or null.</summary>
     public Collider OverlapCircle(Vector2 point, float radius, int layerMask = Layers.All)
@@ -164,9 +167,18 @@ public sealed partial class PhysicsWorld
     /// written into <paramref name="results"/> (cleared first). Returns the count.
     /// </summary>
     public int OverlapCircleAll(Vector2 point, float radius, int layerMask, List<Collider> results)
+        => OverlapCircleAll(point, radius, layerMask, results, includeTriggers: false);
+
+    /// <summary>
+    /// As <see cref="OverlapCircleAll(Vector2, float, int, List{Collider})"/>; with <paramref name="includeTriggers"/>
+    /// triggers on the mask are collected too (a strike meets shots, whose only collider is a trigger).
+    /// </summary>
+    public int OverlapCircleAll(Vector2 point, float radius, int layerMask, List<Collider> results, bool includeTriggers)
     {
         results.Clear();
+        queryTriggers = includeTriggers;
         RunOverlap(point, radius, layerMask, results, false);
+        queryTriggers = false;
         return results.Count;
     }
 
@@ -221,7 +233,7 @@ public sealed partial class PhysicsWorld
     bool OverlapReport(Fixture f)
     {
         var c = f.Tag as Collider;
-        if (!Accepts(c, queryMask)) return true;
+        if (!(queryTriggers ? AcceptsAny(c, queryMask) : Accepts(c, queryMask))) return true;
         if (queryInto != null && queryInto.Contains(c)) return true;
         float d = ClosestPoint(f, queryPoint, out var closest);
         if (d > queryRadius) return true;

@@ -3,7 +3,8 @@ namespace Platformer.Engine;
 /// <summary>
 /// A scene's drawn things (renderers, cameras, screen tints) and what moves them each frame. In the
 /// presentation phase, after the UI system: animators advance (their events call game code), then
-/// particle systems. Both use game time, so a pause freezes them.
+/// particle systems, then the view watchers check the main camera's rectangle. Animators and particles use
+/// game time, so a pause freezes them.
 /// </summary>
 public sealed class PresentationSystem : ISceneSystem
 {
@@ -13,6 +14,7 @@ public sealed class PresentationSystem : ISceneSystem
     internal readonly List<ParticleSystem> particles = new(32);
     internal readonly List<Camera> cameras = new(2);
     internal readonly List<ScreenTint> tints = new(2);
+    readonly List<ViewWatcher> watchers = new(16);
     int nextSequence;
 
     PresentationSystem(Scene scene) => this.scene = scene;
@@ -54,6 +56,9 @@ public sealed class PresentationSystem : ISceneSystem
 
     internal void Remove(ScreenTint t) => tints.Remove(t);
 
+    internal void Add(ViewWatcher w) => watchers.Add(w);
+    internal void Remove(ViewWatcher w) => watchers.Remove(w);
+
     /// <summary>The first active, enabled camera tagged "MainCamera", else the first active, enabled camera.</summary>
     public Camera MainCamera
     {
@@ -77,5 +82,21 @@ public sealed class PresentationSystem : ISceneSystem
         // Indexed loops: an animation event may add animators or particle systems mid-step.
         for (int i = 0; i < animators.Count; i++) animators[i].Step(dt);
         for (int i = 0; i < particles.Count; i++) particles[i].Step(dt);
+        CheckViews();
+    }
+
+    /// <summary>Tells watched objects that entered or left the main camera's view this frame.</summary>
+    void CheckViews()
+    {
+        if (watchers.Count == 0) return;
+        var camera = MainCamera;
+        if (camera == null) return;
+        var view = camera.worldView;
+        // Indexed: a listener may deactivate or remove objects (its own included) while told.
+        for (int i = 0; i < watchers.Count; i++)
+        {
+            var w = watchers[i];
+            if (w.SceneObject != null && w.SceneObject.activeInHierarchy) w.Check(view);
+        }
     }
 }

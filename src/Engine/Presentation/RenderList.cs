@@ -337,6 +337,7 @@ public sealed partial class RenderList
                 if (button.isPressed) pressed = button.pressedSprite;
                 tinted = true;
             }
+            if (e.canvas != null) color = new Color(color.r, color.g, color.b, color.a * e.canvas.alpha);
             if (color.a <= 0) continue;
             var r = e.canvasRect;
             switch (g)

@@ -134,13 +134,14 @@ public class LevelManager : Behaviour
             if (gameManager == null || gameManager.State != GameState.Playing) yield break;
 
             currentTimer -= 1;
-            if (currentTimer == alarmTimeLess)
-                SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
-            else if (currentTimer < 1)
+            // Time up first: an alarm set at 0 (or below) must not take the place of the death.
+            if (currentTimer < 1)
             {
                 SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
                 KillPlayer();
             }
+            else if (currentTimer == alarmTimeLess)
+                SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
 
             if (currentTimer < 1) yield break;
         }

@@ -4,11 +4,13 @@ namespace Platformer.Game;
 
 /// <summary>
 /// Shows an <see cref="EnemyAI"/>'s state on its animation controller: bools "isHurt" (knocked back or
-/// stunned) and "isDead". <see cref="EnemyAI"/> itself drives no animation, so the enemy templates pair
+/// stunned), "isStunned" (stunned only) and "isDead". <see cref="EnemyAI"/> itself drives no animation, so the enemy templates pair
 /// it with this; derived enemies that set their own parameters don't need it.
 /// </summary>
 public sealed class EnemyAnimationDriver : Behaviour
 {
+    public const string Stunned = "isStunned";
+
     EnemyAI enemy;
     Animator anim;
     BoxCollider body;
@@ -26,5 +28,6 @@ public sealed class EnemyAnimationDriver : Behaviour
         bool dead = enemy.isDead && !body.enabled;
         anim.SetBool("isDead", dead);
         anim.SetBool("isHurt", !dead && (!enemy.isPlaying || enemy.isSocking));
+        anim.SetBool(Stunned, !dead && enemy.isSocking);
     }
 }

@@ -72,7 +72,7 @@ public static class EnemyTemplates
             isTrigger = true,
         });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
-        o.AddComponent(new Controller2D { collisionMask = TerrainMask });
+        o.AddComponent(new Controller2D { collisionMask = TerrainMask }).FitRaysTo(bodySize);
         o.AddComponent(new SpriteRenderer { sprite = sheet.Clip(walkClip)[0], flipX = true, sortingOrder = 8 });
         o.AddComponent(new Animator { controller = controllers.GetValue(sheet, s => EnemyAnimation(s, walkClip)) });
 

@@ -58,7 +58,7 @@ public static partial class HomeScene
         for (int i = 0; i < Cards.Length; i++)
             Card(s, panel, art, library, Cards[i], new Vector2((i - 1) * 154, 4));
         Shop(s, panel, art);
-        BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu));
+        CancelWith(panel, BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu)));
         return panel;
     }
 

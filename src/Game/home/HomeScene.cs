@@ -141,7 +141,7 @@ public static partial class HomeScene
             Picture(s, locked, "Lock", art.lockIcon, At(Centre, new Vector2(32, 32), Vector2.Zero));
             card.AddComponent(new MainMenu_World { worldNumber = w, Locked = locked });
         }
-        BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu));
+        CancelWith(panel, BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenStartMenu)));
         return panel;
     }
 
@@ -161,7 +161,7 @@ public static partial class HomeScene
                 LevelButton(s, frame, art, w, l, new Vector2((l - 2) * 80, 0));
             groups[w - 1] = group;
         }
-        BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenWorldChoose));
+        CancelWith(panel, BackButton(s, panel, art, controller, nameof(MainMenuHomeScene.OpenWorldChoose)));
         return panel;
     }
 
@@ -173,6 +173,8 @@ public static partial class HomeScene
         var locked = Node(s, "Locked", o, At(Centre, new Vector2(32, 32), Vector2.Zero));
         locked.AddComponent(new Image { sprite = art.lockIcon, raycastTarget = false });
         locked.SetActive(false);
+        var soon = Label(s, o, "ComingSoon", "Soon", MenuUi.TextSize, MenuUi.SoftText, new UIElement().Stretch(0, 2, 0, 0)).SceneObject;
+        soon.SetActive(false);
         o.AddComponent(new MainMenu_Level
         {
             worldNumber = world,
@@ -180,6 +182,7 @@ public static partial class HomeScene
             loadscene = LevelSceneName(world, level),
             TextLevel = number,
             Locked = locked,
+            ComingSoon = soon,
         });
     }
 
@@ -199,7 +202,8 @@ public static partial class HomeScene
             "X hit, Y or B shoot, Start pause.\n\n" +
             "Reach the flag before the time runs out!",
             MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
-        MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(-56, 24)), helpHolder, nameof(MainMenuHelper.HideHelper));
+        CancelWith(panel, MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(-56, 24)), helpHolder,
+            nameof(MainMenuHelper.HideHelper)));
         MenuButton(s, frame, "Invite", art, "Invite a friend", null, At(Bottom, new Vector2(120, 26), new Vector2(56, 24)), services,
             nameof(ServiceCalling.FaceBookInvite), alt: true);
         return panel;
@@ -212,7 +216,8 @@ public static partial class HomeScene
         var frame = Frame(s, panel, "Frame", art, new Vector2(240, 104), Vector2.Zero);
         Label(s, frame, "Question", "Quit the game?", MenuUi.TextSize, TextColor, At(Centre, new Vector2(220, 20), new Vector2(0, 20)));
         MenuButton(s, frame, "Yes", art, "Yes", art.check, At(Centre, SmallButton, new Vector2(-52, -22)), startMenu, nameof(MainMenu_StartMenu.QuitGame), alt: true);
-        MenuButton(s, frame, "No", art, "No", art.close, At(Centre, SmallButton, new Vector2(52, -22)), startMenu, nameof(MainMenu_StartMenu.CancelQuit));
+        CancelWith(panel, MenuButton(s, frame, "No", art, "No", art.close, At(Centre, SmallButton, new Vector2(52, -22)), startMenu,
+            nameof(MainMenu_StartMenu.CancelQuit)));
         return panel;
     }
 
@@ -225,8 +230,9 @@ public static partial class HomeScene
         Label(s, frame, "Thanks", "Thanks for watching!", MenuUi.TextSize, TitleColor, At(Centre, new Vector2(240, 20), new Vector2(0, 32)));
         Picture(s, frame, "Coin", art.coin, At(Centre, new Vector2(16, 16), new Vector2(-92, 6)));
         Label(s, frame, "Ready", ServiceManager.RewardCoins.ToString(CultureInfo.InvariantCulture) + " coins are yours", MenuUi.TextSize, TextColor, At(Centre, new Vector2(190, 20), new Vector2(10, 6)));
-        MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), services,
-            nameof(ServiceCalling.ReceiveReward), alt: true);
+        // Its one way out collects: backing out must not lose the reward.
+        CancelWith(panel, MenuButton(s, frame, "Collect", art, "Collect", art.check, At(Centre, new Vector2(110, 26), new Vector2(0, -30)), services,
+            nameof(ServiceCalling.ReceiveReward), alt: true));
         return panel;
     }
 
@@ -321,6 +327,9 @@ public static partial class HomeScene
         return button;
     }
 
-    static void BackButton(Scene s, SceneObject panel, HomeArt art, SceneObject controller, string operation) =>
+    /// <summary>Escape (or the gamepad's east button) on <paramref name="panel"/> presses <paramref name="button"/>.</summary>
+    static void CancelWith(SceneObject panel, Button button) => panel.GetComponent<Panel>().cancelButton = button;
+
+    static Button BackButton(Scene s, SceneObject panel, HomeArt art, SceneObject controller, string operation) =>
         MenuButton(s, panel, "Back", art, "Back", art.back, new UIElement().Pin(BottomLeft, SmallButton, new Vector2(16, 14)), controller, operation);
 }

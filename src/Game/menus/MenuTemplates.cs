@@ -224,7 +224,9 @@ public static class MenuTemplates
         var icon = MenuUi.Element(s, "Coin", frame, MenuUi.Centre(new Vector2(16, 16), new Vector2(0, 32)));
         icon.AddComponent(new Image { sprite = MenuUi.Icon(s, "coin"), raycastTarget = false });
         MenuUi.Label(s, "Message", frame, MenuUi.Centre(new Vector2(220, 14), new Vector2(0, 8)), "NOT ENOUGH COINS!");
-        MenuUi.Button(s, "Ok", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -30)), "OK", root, nameof(NotEnoughCoins.Close));
+        // Escape (or the gamepad's east button) closes the notice like its OK.
+        panel.GetComponent<Panel>().cancelButton =
+            MenuUi.Button(s, "Ok", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -30)), "OK", root, nameof(NotEnoughCoins.Close));
         root.AddComponent(new NotEnoughCoins { Panel = panel });
         return root;
     }

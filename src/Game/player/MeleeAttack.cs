@@ -24,6 +24,7 @@ public class MeleeAttack : Behaviour
     float nextAttack;
 
     readonly List<Collider> targets = new(8);
+    readonly HashSet<SceneObject> struck = new();
 
     /// <summary>True when a strike was started; false within the attack rate.</summary>
     public bool Attack()
@@ -38,16 +39,20 @@ public class MeleeAttack : Behaviour
     {
         yield return new WaitForSeconds(delay);
 
-        targets.Clear();
-        Physics.OverlapCircleAll(MeleePoint.position2D, areaSize, CollisionMask, targets);
+        // Triggers count: a shot's only collider is one, and a strike destroys shots.
+        Physics.OverlapCircleAll(MeleePoint.position2D, areaSize, CollisionMask, targets, includeTriggers: true);
+        struck.Clear();
         foreach (var target in targets)
         {
             // Walls and other undamageable colliders are skipped without ending the search.
             var victim = target.SceneObject.GetComponent<ICanTakeDamage>();
             if (victim == null) continue;
+            // A body and its contact trigger are one victim: struck once.
+            if (!struck.Add(target.SceneObject)) continue;
             victim.TakeDamage(damageToGive, pushObject, SceneObject);
             if (!multiDamage) break;
         }
         targets.Clear();
+        struck.Clear();
     }
 }

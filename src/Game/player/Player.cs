@@ -139,7 +139,13 @@ public class Player : Behaviour, ICanTakeDamage
             {
                 velocityXSmoothing = 0;
                 velocity.X = 0;
-                if (input.X != 0 && input.X != wallDirX) timeToWallUnstick -= dt;
+                if (input.X != 0 && input.X != wallDirX)
+                {
+                    timeToWallUnstick -= dt;
+                    // Taking 1/60 off in float leaves a crumb that would hold one step more than asked:
+                    // less than half a step left counts as spent, so n/60 s holds exactly n steps.
+                    if (timeToWallUnstick < dt * 0.5f) timeToWallUnstick = 0;
+                }
                 else timeToWallUnstick = wallStickTime;
             }
             else

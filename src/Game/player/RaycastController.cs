@@ -16,6 +16,12 @@ public class RaycastController : Behaviour
     /// <summary>Rays start this far inside the box, so a box resting on a surface still sees it.</summary>
     public const float skinWidth = 0.015f;
 
+    /// <summary>
+    /// Widest gap templates leave between two rays. Below the narrowest character (0.8 units), so a character
+    /// anywhere along a platform's plank meets at least one of its rays and is carried.
+    /// </summary>
+    public const float MaxRaySpacing = 0.5f;
+
     /// <summary>Rays cast sideways; at least 2 once play starts.</summary>
     public int horizontalRayCount = 4;
     /// <summary>Rays cast up or down; at least 2 once play starts.</summary>
@@ -42,6 +48,23 @@ public class RaycastController : Behaviour
     protected override void OnPlayStart()
     {
         CalculateRaySpacing();
+    }
+
+    /// <summary>
+    /// Rays enough along a box side of <paramref name="length"/> units to keep them at most
+    /// <see cref="MaxRaySpacing"/> apart, and never fewer than the usual 4.
+    /// </summary>
+    public static int RayCountFor(float length)
+    {
+        float inner = MathF.Max(0, length - 2 * skinWidth);
+        return Math.Max(4, (int)MathF.Ceiling(inner / MaxRaySpacing) + 1);
+    }
+
+    /// <summary>Authors both ray counts from the size of the box the template gives this object.</summary>
+    public void FitRaysTo(Vector2 boxSize)
+    {
+        horizontalRayCount = RayCountFor(boxSize.Y);
+        verticalRayCount = RayCountFor(boxSize.X);
     }
 
     public void UpdateRaycastOrigins()

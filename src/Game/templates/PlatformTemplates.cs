@@ -13,6 +13,7 @@ public static class PlatformTemplates
     public const string MovingPlatform = "MovingPlatform";
 
     static readonly int PassengerMask = Layers.GetMask("Player", "Enemies");
+    static readonly Vector2 PlankSize = new(3f, 0.6f);
 
     public static void Register(TemplateRegistry templates) => templates.Register(MovingPlatform, Build);
 
@@ -22,10 +23,12 @@ public static class PlatformTemplates
         var o = scene.CreateObject(MovingPlatform);
         o.layer = Layers.Platform;
         // The art's plank is the sprite's upper part; the collider's top is the sprite's top edge.
-        o.AddComponent(new BoxCollider { size = new Vector2(3f, 0.6f), offset = new Vector2(0, 0.2f) });
+        o.AddComponent(new BoxCollider { size = PlankSize, offset = new Vector2(0, 0.2f) });
         o.AddComponent(new SpriteRenderer { sprite = clip[0], sortingLayer = SortingLayers.Midground, sortingOrder = 2 });
         o.AddComponent(new Animator { controller = LevelObjectTemplates.Playing(clip) });
-        o.AddComponent(new PlatformController { passengerMask = PassengerMask, speed = 2f, waitTime = 0.5f, easeAmount = 1f });
+        // Rays closer than the narrowest rider, so one standing anywhere on the plank is carried.
+        o.AddComponent(new PlatformController { passengerMask = PassengerMask, speed = 2f, waitTime = 0.5f, easeAmount = 1f })
+            .FitRaysTo(PlankSize);
         return o;
     }
 }

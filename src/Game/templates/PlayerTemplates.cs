@@ -70,7 +70,7 @@ public static class PlayerTemplates
         o.AddComponent(new SpriteRenderer { sprite = sheet[0], sortingOrder = 10 });
         o.AddComponent(new BoxCollider { size = BodySize, offset = BodyOffset });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
-        o.AddComponent(new Controller2D { collisionMask = TerrainMask });
+        o.AddComponent(new Controller2D { collisionMask = TerrainMask }).FitRaysTo(BodySize);
         o.AddComponent(new Animator { controller = AnimationOf(sheet) });
 
         var hand = scene.CreateObject("Hand", o);

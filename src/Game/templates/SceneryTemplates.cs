@@ -23,6 +23,9 @@ public static class SceneryTemplates
 {
     public const string CameraBoundsName = "CameraBounds";
     public const string MeadowBackgroundName = "MeadowBackground";
+    public const string ShoreBackgroundName = "ShoreBackground";
+    public const string CaveBackgroundName = "CaveBackground";
+    public const string WaterSurfaceName = "WaterSurface";
     public const string ResetBoundAheadName = "ResetBoundCameraAhead";
 
     /// <summary>More than half the view's width, less the camera's look-ahead.</summary>
@@ -47,6 +50,9 @@ public static class SceneryTemplates
             return o;
         });
         templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow"));
+        templates.Register(ShoreBackgroundName, static s => BuildBackground(s, ShoreBackgroundName, "shore"));
+        templates.Register(CaveBackgroundName, static s => BuildBackground(s, CaveBackgroundName, "cave"));
+        templates.Register(WaterSurfaceName, static s => BuildWater(s));
         templates.Register(ResetBoundAheadName, static s =>
         {
             var o = s.CreateObject(ResetBoundAheadName);
@@ -59,6 +65,21 @@ public static class SceneryTemplates
             o.AddComponent(new ResetBoundCamera());
             return o;
         });
+    }
+
+    /// <summary>A strip of rippling water surface, as wide as the rectangle the map draws, scrolling slowly.</summary>
+    static SceneObject BuildWater(Scene s)
+    {
+        var o = s.CreateObject(WaterSurfaceName);
+        o.AddComponent(new RepeatingLayer
+        {
+            texture = SpriteLibrary.Of(s.Runtime).Texture("backgrounds/water_surface.png"),
+            size = new Vector2(4f, 1f),
+            sortingLayer = SortingLayers.Foreground,
+        });
+        o.AddComponent(new BoundsFromMap());
+        o.AddComponent(new WaterScrollingEffect { speed = 0.15f });
+        return o;
     }
 
     static SceneObject BuildBackground(Scene s, string name, string set)
@@ -96,14 +117,23 @@ public static class SceneryTemplates
     }
 }
 
-/// <summary>Sizes its object's box collider to the rectangle the level map drew for it (camera bounds).</summary>
+/// <summary>Sizes its object's box collider (camera bounds) or repeating layer (water) to the rectangle the level map drew for it.</summary>
 public class BoundsFromMap : Behaviour
 {
     protected override void OnCreate()
     {
         var drawn = GetComponent<LevelObject>();
+        if (drawn == null || drawn.size.X <= 0 || drawn.size.Y <= 0) return;
         var box = GetComponent<BoxCollider>();
-        if (drawn != null && box != null && drawn.size.X > 0 && drawn.size.Y > 0) box.size = drawn.size;
+        if (box != null) box.size = drawn.size;
+        // A repeating layer keeps the size of one texture repeat and fills the rectangle with repeats.
+        var layer = GetComponent<RepeatingLayer>();
+        if (layer != null)
+        {
+            var repeat = layer.size;
+            layer.size = drawn.size;
+            layer.material.mainTextureScale = drawn.size / repeat;
+        }
     }
 }
 

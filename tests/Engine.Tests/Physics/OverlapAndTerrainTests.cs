@@ -29,6 +29,30 @@ public class OverlapAndTerrainTests
     }
 
     [Fact]
+    public void A_circle_overlap_asked_to_include_triggers_collects_them_and_still_filters_by_mask()
+    {
+        var f = new PhysicsFixture();
+        f.Box("body", new Vector2(0.5f, 0), new Vector2(1, 1), Layers.Enemies);
+        f.Box("sensor", new Vector2(-0.5f, 0), new Vector2(0.4f, 0.4f), Layers.Projectile, trigger: true);
+        f.Box("far sensor", new Vector2(5, 0), new Vector2(0.4f, 0.4f), Layers.Projectile, trigger: true);
+        f.Box("other layer", new Vector2(0, 0.5f), new Vector2(0.4f, 0.4f), Layers.Player, trigger: true);
+        var mask = Layers.GetMask("Enemies", "Projectile");
+
+        var found = new List<Collider>();
+        Assert.Equal(1, f.World.OverlapCircleAll(Vector2.Zero, 0.8f, mask, found));
+        Assert.Equal("body", found[0].SceneObject.name);
+
+        Assert.Equal(2, f.World.OverlapCircleAll(Vector2.Zero, 0.8f, mask, found, includeTriggers: true));
+        var names = found.ConvertAll(c => c.SceneObject.name);
+        names.Sort(StringComparer.Ordinal);
+        Assert.Equal(new[] { "body", "sensor" }, names);
+
+        // The choice holds for one query only.
+        Assert.Equal(1, f.World.OverlapCircleAll(Vector2.Zero, 0.8f, mask, found));
+        Assert.Null(f.World.OverlapCircle(new Vector2(-0.5f, 0), 0.1f, mask));
+    }
+
+    [Fact]
     public void A_zero_length_circle_cast_reports_the_closest_point_and_the_normal_towards_the_centre()
     {
         var f = new PhysicsFixture();

@@ -202,6 +202,39 @@ public class RenderListDetailTests
     }
 
     [Fact]
+    public void A_canvas_alpha_fades_all_it_holds_and_at_0_draws_nothing_while_its_buttons_still_take_a_press()
+    {
+        Canvas canvas = null;
+        Button button = null;
+        var (rt, run, scene) = PresentationFixture.Load(s =>
+        {
+            var o = s.CreateObject("Canvas");
+            canvas = o.AddComponent(new Canvas());
+            var b = s.CreateObject("button", o);
+            b.AddComponent(new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero));
+            b.AddComponent(new Image { color = new Color(1, 1, 1, 0.8f) });
+            button = b.AddComponent(new Button { onPress = "Nothing" });
+            var label = s.CreateObject("label", b);
+            label.AddComponent(new UIElement().Stretch());
+            label.AddComponent(new Text { text = "Go", color = Color.White });
+        });
+        run.Run(1);
+        var list = new RenderList();
+        canvas.alpha = 0.5f;
+        list.Collect(scene);
+        Assert.Equal(2, list.Items.Length);
+        Assert.Equal(0.4f, list.Items[0].tint.a, 4);
+        Assert.Equal(0.5f, list.Items[1].tint.a, 4);
+
+        canvas.alpha = 0;
+        list.Collect(scene);
+        Assert.Empty(list.Items.ToArray());
+        rt.Input.PointerDown(320, 180);
+        run.Run(1);
+        Assert.True(button.isPressed);
+    }
+
+    [Fact]
     public void A_steady_frame_and_its_collection_allocate_nothing()
     {
         var (rt, run, scene) = PresentationFixture.Load(s =>

@@ -91,11 +91,11 @@ public class UITests
         run.onRelease = "StopMove";
         m.Input.PointerMove(320, 130);
         m.run.Run(1);
-        Assert.Equal(ButtonState.Highlighted, m.quit.state);
+        Assert.Equal(ButtonState.Selected, m.quit.state);
         m.Input.PointerDown(320, 180);
         m.run.Run(1);
         Assert.Equal(ButtonState.Pressed, run.state);
-        Assert.NotEqual(ButtonState.Highlighted, m.quit.state);
+        Assert.Equal(ButtonState.Normal, m.quit.state);
         Assert.Equal(new[] { "MoveRight" }, m.probe.calls);
         m.Input.PointerMove(10, 10);
         m.run.Run(3);
@@ -168,6 +168,76 @@ public class UITests
         Assert.Single(m.probe.calls); // a click comes with the release
         m.run.Release(Key.Space).Run(1);
         Assert.Equal(new[] { "Quit", "OpenWorld 3" }, m.probe.calls);
+    }
+
+    [Fact]
+    public void The_pointer_moving_onto_a_menu_button_takes_the_one_selection_and_the_keys_take_it_back()
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        Assert.Same(m.world3, ui.selectedButton);
+        m.Input.PointerMove(320, 130);   // over Quit
+        m.run.Run(1);
+        Assert.Same(m.quit, ui.selectedButton);
+        Assert.Equal((ButtonState.Normal, ButtonState.Selected), (m.world3.state, m.quit.state));
+
+        // The pointer rests on Quit while the keys move on: still one highlight, where the keys are.
+        m.run.Tap(Key.UpArrow);
+        Assert.Same(m.world3, ui.selectedButton);
+        Assert.Equal((ButtonState.Selected, ButtonState.Normal), (m.world3.state, m.quit.state));
+        m.run.Run(5);
+        Assert.Same(m.world3, ui.selectedButton);
+
+        // Controls the keys cannot reach still light up under the pointer.
+        m.quit.navigable = false;
+        m.Input.PointerMove(321, 131);
+        m.run.Run(1);
+        Assert.Equal(ButtonState.Highlighted, m.quit.state);
+        Assert.Same(m.world3, ui.selectedButton);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void A_back_key_presses_the_front_panels_cancel_button_and_the_selection_returns_to_the_opener(Key back)
+    {
+        var m = Build();
+        var ui = UISystem.Of(m.run.Scene);
+        m.modal.GetComponent<Panel>().cancelButton = m.back;
+        m.probe.calls.Clear();
+        m.run.Tap(Key.DownArrow);
+        Assert.Same(m.quit, ui.selectedButton);
+
+        // The panel behind has no cancel button: a back key does nothing there.
+        m.run.Tap(back);
+        Assert.Empty(m.probe.calls);
+
+        m.modal.SetActive(true);        // opened from Quit
+        m.run.Run(1);
+        Assert.Same(m.back, ui.selectedButton);
+        m.run.Tap(back);
+        Assert.Equal(new[] { "Back" }, m.probe.calls);
+
+        m.modal.SetActive(false);
+        m.run.Run(1);
+        Assert.Same(m.quit, ui.selectedButton);
+        Assert.Equal(ButtonState.Selected, m.quit.state);
+    }
+
+    [Fact]
+    public void A_back_key_finds_the_cancel_button_of_a_dialog_whose_frame_is_a_panel_of_its_own()
+    {
+        var m = Build();
+        var s = m.run.Scene;
+        var frame = Ui(s, "Frame", m.modal, new UIElement().Pin(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero));
+        frame.AddComponent(new Panel { color = Color.White });
+        var no = AddButton(s, "No", frame, new Vector2(0, 20), m.probe.SceneObject, "Back");
+        m.modal.GetComponent<Panel>().cancelButton = no;
+        m.modal.SetActive(true);
+        m.run.Run(1);
+        Assert.Same(no, UISystem.Of(s).selectedButton);
+        m.run.Tap(Key.Escape);
+        Assert.Equal(new[] { "Back" }, m.probe.calls);
     }
 
     [Fact]

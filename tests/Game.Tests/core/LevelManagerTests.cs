@@ -147,6 +147,24 @@ public class LevelManagerTests
         Assert.Equal(1, level.Audio.CountOneShots("timeless"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void Time_up_kills_the_player_even_when_the_hurry_up_is_set_at_0_or_below(int alarm)
+    {
+        var f = new Fixture();
+        using var level = Level(f, new[] { 0f }, lm: new LevelManager { timer = 3, alarmTimeLess = alarm, soundTimeLess = TimeLess, soundTimeUp = TimeUp });
+        level.Run(1);
+        GameManager.Instance.StartGame();
+
+        level.RunSeconds(3);
+        Assert.Equal(0, LevelManager.Instance.currentTimer);
+        Assert.False(f.player.isPlaying);
+        Assert.Equal(GameState.Dead, GameManager.Instance.State);
+        Assert.Equal(1, level.Audio.CountOneShots("timeup"));
+        Assert.Equal(0, level.Audio.CountOneShots("timeless"));
+    }
+
     [Fact]
     public void Continuing_restores_the_timer_of_the_checkpoint_and_the_hurry_up_sound_plays_again()
     {

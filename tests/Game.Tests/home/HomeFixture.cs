@@ -4,7 +4,8 @@ namespace Platformer.Game.Tests;
 
 /// <summary>
 /// The real home scene on a fresh runtime: memory store (pre-filled as a test needs), recording audio,
-/// a house ad service that answers at once, and empty stand-ins for the level scenes of worlds 1 and 2.
+/// a house ad service that answers at once, and empty stand-ins for the level scenes of worlds 1 and 2
+/// (or for the levels <c>built</c> names).
 /// </summary>
 sealed class HomeFixture : IDisposable
 {
@@ -14,7 +15,7 @@ sealed class HomeFixture : IDisposable
     public readonly RecordingAudioBackend Audio;
     public readonly AdService Ads;
 
-    public HomeFixture(Action<MemoryStore> progress = null, bool noFill = false)
+    public HomeFixture(Action<MemoryStore> progress = null, bool noFill = false, Func<int, int, bool> built = null)
     {
         GlobalValue.worldPlaying = 1;
         GlobalValue.levelPlaying = 1;
@@ -32,9 +33,10 @@ sealed class HomeFixture : IDisposable
         // The character cards and the not-enough-coins notice are made from the game's templates.
         GameScenes.RegisterTemplates(Runtime.Templates);
         Runtime.Scenes.Register(HomeScene.Source);
-        for (int w = 1; w <= 2; w++)
+        built ??= static (w, _) => w <= 2;
+        for (int w = 1; w <= HomeScene.Worlds; w++)
             for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
-                Runtime.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
+                if (built(w, l)) Runtime.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
         Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
         Assert.True(Runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", Runtime.Log.Entries));
         Runner.Run(1);

@@ -149,13 +149,49 @@ public class HomeSceneTests
             var b = o.AddComponent(new Button());
             var text = s.CreateObject("TextLevel", o).AddComponent(new Text());
             var locked = s.CreateObject("Locked", o);
-            button = o.AddComponent(new MainMenu_Level { worldNumber = world, levelNumber = level, TextLevel = text, Locked = locked });
+            // "Level" is the scene the fixture itself is registered as.
+            button = o.AddComponent(new MainMenu_Level { worldNumber = world, levelNumber = level, loadscene = "Level", TextLevel = text, Locked = locked });
         }, store);
         scene.Run(1);
         Assert.Equal(open, button.GetComponent<Button>().interactable);
         Assert.Equal(!open, button.Locked.activeSelf);
         Assert.Equal(open, button.TextLevel.enabled);
         if (open) Assert.Equal(level.ToString(), button.TextLevel.text);
+    }
+
+    [Fact]
+    public void An_open_level_whose_scene_is_not_built_yet_shows_as_coming_and_cannot_be_pressed()
+    {
+        // World 2 reached, but only its first level is in the build.
+        using var f = new HomeFixture(s => Progress(s, 2, (1, 3), (2, 3)), built: (w, l) => w == 1 || (w == 2 && l == 1));
+        f.OpenLevels(2);
+        Assert.False(f.WorldCard(3).GetComponent<Button>() is { interactable: false });
+
+        var first = f.LevelButton(2, 1).GetComponent<MainMenu_Level>();
+        Assert.True(first.GetComponent<Button>().interactable);
+        Assert.False(first.ComingSoon.activeSelf);
+        Assert.True(first.TextLevel.enabled);
+        for (int l = 2; l <= 3; l++)
+        {
+            var later = f.LevelButton(2, l).GetComponent<MainMenu_Level>();
+            Assert.False(later.GetComponent<Button>().interactable);
+            Assert.True(later.ComingSoon.activeSelf);
+            Assert.False(later.TextLevel.enabled);
+            Assert.False(later.Locked.activeSelf);  // open, only not there yet
+
+            // Even a press that arrives from code leads nowhere: no loading screen.
+            later.LoadScene();
+            f.Runner.Run(1);
+            Assert.False(f.Home.LoadingScreen.activeSelf);
+        }
+
+        // World 3 is locked and not built: its card opens, and its buttons show the lock, not "Soon".
+        f.Click(FixtureBack(f.Home.LevelsChoose));
+        f.Click(f.WorldCard(3).GetComponent<Button>());
+        var locked = f.LevelButton(3, 1).GetComponent<MainMenu_Level>();
+        Assert.True(locked.Locked.activeSelf);
+        Assert.False(locked.ComingSoon.activeSelf);
+        Assert.False(locked.GetComponent<Button>().interactable);
     }
 
     [Fact]
@@ -201,10 +237,15 @@ public class HomeSceneTests
     public void A_level_whose_scene_cannot_be_loaded_takes_the_loading_screen_away_again()
     {
         using var f = new HomeFixture(s => Progress(s, 3, (3, 1)));
+        // In the build, but broken.
+        f.Runtime.Scenes.Register(new CodeScene("Level3-1", static _ => throw new InvalidOperationException("the map is damaged")));
         f.OpenLevels(3);
         f.Click(f.LevelButton(3, 1).GetComponent<Button>());
-        f.Runner.RunSeconds(6.2f);
-        Assert.True(f.Log.Contains("Scene 'Level3-1' couldn't be loaded: it is not registered", LogKind.Error));
+        f.Runner.RunSeconds(6.1f);
+        // The scene is read off the main thread: wait for that, then the step that builds it (and fails).
+        f.Runner.CompleteLoads();
+        f.Runner.Run(2);
+        Assert.True(f.Log.Contains("Scene 'Level3-1' couldn't be loaded: the map is damaged", LogKind.Error));
         Assert.Equal(HomeScene.Name, f.Runner.Scene.name);
         Assert.False(f.Home.LoadingScreen.activeSelf);
         Assert.True(f.LevelButton(3, 1).GetComponent<Button>().isActiveAndInteractable);
@@ -269,6 +310,64 @@ public class HomeSceneTests
         Assert.True(helper.Helper.activeSelf);
         f.Click(HomeFixture.Child(helper.Helper, "Frame", "Close").GetComponent<Button>());
         Assert.False(helper.Helper.activeSelf);
+    }
+
+    [Fact]
+    public void Escape_goes_back_a_panel_at_a_time_and_the_keys_land_on_the_button_that_opened_each_one()
+    {
+        using var f = new HomeFixture(s => Progress(s, 2, (1, 3), (2, 1)));
+        var h = f.Home;
+        var ui = UISystem.Of(f.Runner.Scene);
+        var play = f.StartButton("Frame", "Play");
+
+        f.Runner.Tap(Key.Enter);                 // Play
+        f.Runner.Run(1);
+        f.Runner.Tap(Key.RightArrow);            // World 2
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.True(h.LevelsChoose.activeSelf);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.WorldsChoose.activeSelf);
+        Assert.False(h.LevelsChoose.activeSelf);
+        Assert.Same(f.WorldCard(2).GetComponent<Button>(), ui.selectedButton);
+
+        f.Runner.Tap(Key.Backspace);             // the gamepad's east button arrives as this
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.Same(play, ui.selectedButton);
+
+        // The start menu itself has nowhere to go back to.
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.False(h.closeQuitPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("QuitButton")]
+    [InlineData("HelpButton")]
+    [InlineData("Frame/Characters")]
+    public void Escape_closes_a_dialog_or_a_sub_menu_of_the_start_menu_and_gives_the_keys_back_to_its_button(string path)
+    {
+        using var f = new HomeFixture();
+        var h = f.Home;
+        var ui = UISystem.Of(f.Runner.Scene);
+        var opener = f.StartButton(path.Split('/'));
+        ui.Select(opener);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.NotSame(opener, ui.selectedButton);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.True(h.StartMenu.activeSelf);
+        Assert.False(h.closeQuitPanel.activeSelf);
+        Assert.False(h.CharacterChoose.activeSelf);
+        Assert.False(f.Runner.Scene.FindByName("Help").GetComponent<MainMenuHelper>().Helper.activeSelf);
+        Assert.False(f.Runtime.Application.quitRequested);
+        Assert.Same(opener, ui.selectedButton);
     }
 
     [Fact]

@@ -68,6 +68,35 @@ public class ShopTests
     }
 
     [Fact]
+    public void Escape_closes_the_notice_then_leaves_the_shop_and_the_keys_come_back_to_the_button_pressed()
+    {
+        using var f = new HomeFixture(s => s.SetInt(GlobalValue.Coins, 0));
+        var ui = UISystem.Of(f.Runner.Scene);
+        var characters = f.StartButton("Frame", "Characters");
+        ui.Select(characters);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        var buy = ShopButton(f, "BuyLive");
+        ui.Select(buy);
+        f.Runner.Tap(Key.Enter);
+        f.Runner.Run(1);
+        Assert.True(NotEnoughCoins.Instance.Panel.activeSelf);
+        Assert.Equal("Ok", ui.selectedButton?.SceneObject.name);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.False(NotEnoughCoins.Instance.Panel.activeSelf);
+        Assert.True(f.Home.CharacterChoose.activeSelf);
+        Assert.Same(buy, ui.selectedButton);
+
+        f.Runner.Tap(Key.Escape);
+        f.Runner.Run(1);
+        Assert.False(f.Home.CharacterChoose.activeSelf);
+        Assert.True(f.Home.StartMenu.activeSelf);
+        Assert.Same(characters, ui.selectedButton);
+    }
+
+    [Fact]
     public void A_steady_shop_frame_builds_no_new_labels()
     {
         using var f = OpenShop(null);

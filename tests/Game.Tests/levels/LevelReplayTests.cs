@@ -3,7 +3,7 @@ using Platformer.Engine;
 namespace Platformer.Game.Tests.levels;
 
 /// <summary>
-/// Each World 1 level played from its start banner to the level-complete panel by its input replay
+/// Each shipped level played from its start banner to the level-complete panel by its input replay
 /// (content/replays, written by tools/ReplayBot), through the game's own scene catalogue: the level is
 /// finished and the next level (or, after the last level of the world, the next world) is unlocked.
 /// </summary>
@@ -13,6 +13,7 @@ public class LevelReplayTests
     [InlineData("Level1-1")]
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
+    [InlineData("Level2-1")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -38,7 +39,7 @@ public class LevelReplayTests
             Assert.Equal(world + 1, store.GetInt(GlobalValue.WorldReached, 1));
         else
             Assert.Equal(number + 1, store.GetInt(GlobalValue.LevelReachedKey(world), 1));
-        // A practised run of a World 1 level takes one to three minutes.
+        // A practised run of a level takes one to three minutes.
         Assert.InRange(finishedAt / (float)GameTime.StepsPerSecond, 60f, 180f);
     }
 

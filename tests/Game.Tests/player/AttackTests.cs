@@ -283,5 +283,42 @@ public class AttackTests
         Assert.True(a.melee.Attack());
     }
 
+    [Fact]
+    public void A_strike_destroys_a_shot_in_its_circle_though_the_shot_is_only_a_trigger_and_gives_no_points()
+    {
+        var a = new Armed();
+        SceneObject shot = null;
+        var melee = new MeleeAttack { CollisionMask = Layers.GetMask("Projectile"), damageToGive = 1, areaSize = 0.5f };
+        using var level = Level(a, melee: melee, more: s =>
+        {
+            // Not launched, so it hangs in front of the player's hand.
+            shot = s.Instantiate(Shot("Incoming", timeToLive: 10, points: 50), new Vector3(1, StandCenter, 0));
+        });
+        int points = GameManager.Instance.Point;
+
+        a.player.MeleeAttack();
+        level.RunSeconds(0.2f);
+        Assert.True(shot.isDestroyed);
+        Assert.Equal(1, level.Audio.CountOneShots("hitNothing"));
+        Assert.Equal(points, GameManager.Instance.Point);
+    }
+
+    [Fact]
+    public void A_strike_on_many_hits_an_enemy_with_a_body_and_a_contact_trigger_once()
+    {
+        var a = new Armed();
+        DamageProbe enemy = null;
+        var melee = new MeleeAttack { CollisionMask = Layers.GetMask("Enemies"), multiDamage = true, damageToGive = 2, areaSize = 1 };
+        using var level = Level(a, melee: melee, more: s =>
+        {
+            enemy = Target(s, "Enemy", 1);
+            enemy.SceneObject.AddComponent(new BoxCollider { size = new Vector2(0.7f, 1.1f), isTrigger = true });
+        });
+
+        a.player.MeleeAttack();
+        level.RunSeconds(0.2f);
+        Assert.Single(enemy.hits);
+    }
+
     const float StandCenter = TestLevel.PlayerHeight / 2 + 0.01f;
 }

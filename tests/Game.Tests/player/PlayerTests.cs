@@ -174,7 +174,7 @@ public class PlayerTests
     // ---------- walls ----------
 
     /// <summary>A wall on the player's right from x 2 up; the player hangs beside it high in the air.</summary>
-    static TestLevel WallLevel(out Player player)
+    static TestLevel WallLevel(out Player player, float wallStickTime = 0.25f)
     {
         Player p = null;
         var level = new TestLevel(s =>
@@ -190,6 +190,7 @@ public class PlayerTests
                 wallJumpClimb = Climb,
                 wallJumpOff = Off,
                 wallLeap = Leap,
+                wallStickTime = wallStickTime,
             });
         });
         level.Run(20);
@@ -209,25 +210,30 @@ public class PlayerTests
         Assert.Single(level.Audio.Events, e => e.Kind == AudioEventKind.PlayLoop && e.Clip == "slide");
     }
 
-    [Fact]
-    public void Pushing_away_keeps_the_player_on_the_wall_for_the_stick_time_and_pushing_in_rearms_it()
+    [Theory]
+    [InlineData(15)]  // 0.25 s
+    [InlineData(6)]   // 0.1 s
+    [InlineData(1)]
+    [InlineData(30)]
+    public void Pushing_away_holds_the_player_on_the_wall_exactly_the_stick_time_and_pushing_in_rearms_it(int steps)
     {
-        using var level = WallLevel(out var player);
+        using var level = WallLevel(out var player, steps / 60f);
         var run = level.Runner;
         float x = X(player);
 
-        run.Press(Key.A).Run(10);
-        Assert.Equal(x, X(player));
+        run.Press(Key.A).Run(steps);
+        Assert.Equal(x, X(player));   // held for the whole stick time
         run.Release(Key.A).Press(Key.D).Run(1).Release(Key.D);  // pushing into the wall re-arms the stick
         run.Press(Key.A);
-        int stuck = 0;
-        while (X(player) == x && stuck < 60)
+        int held = 0;
+        while (held < 120)
         {
             run.Run(1);
-            stuck++;
+            if (X(player) != x) break;
+            held++;
         }
-        // 0.25 s of pushing away (15 frames), then the frame that lets go.
-        Assert.InRange(stuck, 16, 17);
+        // n/60 s of pushing away holds n steps; the next step lets go.
+        Assert.Equal(steps, held);
         Assert.True(X(player) < x);
     }
 

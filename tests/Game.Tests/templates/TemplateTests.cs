@@ -166,6 +166,41 @@ public class TemplateTests
         Assert.False(fire.activeSelf);
     }
 
+    [Fact]
+    public void The_on_screen_buttons_stay_out_of_sight_until_one_is_pressed_and_a_key_takes_them_away_again()
+    {
+        var b = new Built();
+        using var level = Level(b);
+        var canvas = b.controls.GetComponent<Canvas>();
+        var touch = TouchControls.Of(level.Runtime);
+        GameManager.Instance.StartGame();
+        Assert.Equal(0f, canvas.alpha);
+
+        // Pressing where a hidden button is both works it and brings the controls into sight.
+        Press(level, b.controls.FindChild("MoveRight"));
+        Assert.Equal(new Vector2(1, 0), b.player.input);
+        Assert.Equal(1f, canvas.alpha);
+        Release(level, b.controls.FindChild("MoveRight"));
+        level.Run(10);
+        Assert.Equal(1f, canvas.alpha);
+
+        // A press elsewhere on the screen changes nothing; a key (or a gamepad button) hides them.
+        level.Runtime.Input.PointerDown(320, 300);
+        level.Run(1);
+        level.Runtime.Input.PointerUp(320, 300);
+        level.Run(1);
+        Assert.Equal(1f, canvas.alpha);
+        level.Runner.Tap(Key.D);
+        Assert.Equal(0f, canvas.alpha);
+
+        // Forced on, they stay whatever is pressed; the choice outlives the level.
+        touch.forced = true;
+        level.Runner.Tap(Key.Space);
+        level.Run(1);
+        Assert.Equal(1f, canvas.alpha);
+        Assert.Same(touch, TouchControls.Of(level.Runtime));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]

@@ -46,7 +46,9 @@ public sealed class Button : Component
     public ButtonState state =>
         !interactable ? ButtonState.Disabled
         : isPressed ? ButtonState.Pressed
-        : hovered ? ButtonState.Highlighted
+        // A menu button under the pointer is the selected one (the UI moves the selection there), so only
+        // buttons the keys cannot reach show a hover of their own.
+        : hovered && !navigable ? ButtonState.Highlighted
         : selected ? ButtonState.Selected
         : ButtonState.Normal;
 

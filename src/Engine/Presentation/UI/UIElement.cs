@@ -14,6 +14,10 @@ public sealed class Canvas : Component
 
     public int sortingOrder { get; set; }
 
+    /// <summary>Multiplies the opacity of everything drawn on this canvas. At 0 it is out of sight, yet its
+    /// buttons still catch the pointer (controls that show themselves when pressed).</summary>
+    public float alpha { get; set; } = 1f;
+
     internal override void Attached() => UISystem.Of(Scene).Add(this);
     internal override void Removed() => Scene?.TryGetService<UISystem>()?.Remove(this);
 
@@ -283,6 +287,9 @@ public readonly record struct SliceBorder(int left, int top, int right, int bott
 /// <summary>A panel's background: a plain colour, or a sprite drawn nine-sliced (the same frame everywhere).</summary>
 public sealed class Panel : Graphic
 {
+    /// <summary>Pressed by the back keys (Escape, Backspace) while this panel is the one in front: its way
+    /// out, such as a sub-menu's Back or a dialog's No. Null: the back keys do nothing here.</summary>
+    public Button cancelButton { get; set; }
     public Sprite sprite { get; set; }
     public SliceBorder border { get; set; }
     /// <summary>Canvas pixels per source pixel for the slice borders.</summary>

@@ -15,7 +15,12 @@ namespace Platformer.Engine;
 /// <item>Keys: the arrow keys move a selection among the navigable, interactable buttons of the front-most
 /// panel (the nearest <see cref="Panel"/> above a button, or its canvas) that the pointer could reach at
 /// their centre, so a screen drawn over them shields them from the keys as well; Enter or Space presses
-/// the selected button and their release releases it. A selection is made as soon as such a panel shows.</item>
+/// the selected button and their release releases it. A selection is made as soon as such a panel shows:
+/// the button last selected on that panel when it was in front before (so closing a sub-menu comes back
+/// to the button that opened it), else the first in reading order. Escape or Backspace clicks the front
+/// panel's <see cref="Panel.cancelButton"/>.</item>
+/// <item>One highlight: a pointer moving over a navigable button selects it, so the pointer and the keys
+/// share one selection; only buttons outside the keyboard's reach (on-screen controls) show a hover.</item>
 /// </list>
 /// </summary>
 public sealed class UISystem : ISceneSystem
@@ -30,6 +35,10 @@ public sealed class UISystem : ISceneSystem
     Button keyButton;
     Button selected;
     bool pointerSeen;
+    // The panel (or canvas) the keys move in, and the button last selected on each one.
+    object frontGroup;
+    readonly Dictionary<object, Button> lastSelected = new();
+    Button pointerChoice;
 
     UISystem(Scene scene) => this.scene = scene;
 
@@ -170,6 +179,16 @@ public sealed class UISystem : ISceneSystem
             var b = ordered[i].SceneObject.GetComponent<Button>();
             if (b != null) b.hovered = hovering && b == under;
         }
+        // Moving onto a menu button takes the keyboard's selection with it: one highlight, not two.
+        if (under != null && under.navigable && hovering && PointerActedThisStep(input)) pointerChoice = under;
+    }
+
+    static bool PointerActedThisStep(Input input)
+    {
+        var applied = input.AppliedThisStep;
+        for (int i = 0; i < applied.Count; i++)
+            if (applied[i].Kind is InputEventKind.PointerDown or InputEventKind.PointerMove) return true;
+        return false;
     }
 
     // ---------- keys ----------
@@ -177,8 +196,18 @@ public sealed class UISystem : ISceneSystem
     void HandleKeys(Input input)
     {
         CollectNavigation();
+        if (pointerChoice != null && navigation.Contains(pointerChoice)) Select(pointerChoice);
+        pointerChoice = null;
         if (selected != null && !navigation.Contains(selected)) Select(null);
-        if (selected == null && navigation.Count > 0) Select(FirstInReadingOrder());
+        if (selected == null && navigation.Count > 0)
+            Select(frontGroup != null && lastSelected.TryGetValue(frontGroup, out var last) && navigation.Contains(last) ? last : FirstInReadingOrder());
+
+        if (keyButton == null && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace))
+            && CancelOfFront() is { } cancel && cancel.isActiveAndInteractable)
+        {
+            cancel.Click();
+            return;
+        }
 
         if (selected != null)
         {
@@ -207,10 +236,20 @@ public sealed class UISystem : ISceneSystem
         }
     }
 
+    /// <summary>The way out of the panel in front: the cancel button of the nearest panel around the keys'
+    /// buttons that has one (a dialog's frame may itself be a panel inside the dialog's screen).</summary>
+    Button CancelOfFront()
+    {
+        for (var e = frontGroup as UIElement; e != null; e = e.group)
+            if (e.SceneObject.GetComponent<Panel>() is { cancelButton: { } cancel }) return cancel;
+        return null;
+    }
+
     /// <summary>The navigable, interactable, uncovered buttons of the front-most panel that has any.</summary>
     void CollectNavigation()
     {
         navigation.Clear();
+        frontGroup = null;
         int front = int.MinValue;
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -223,6 +262,7 @@ public sealed class UISystem : ISceneSystem
             if (g > front)
             {
                 front = g;
+                frontGroup = e.group != null ? e.group : e.canvas;
                 navigation.Clear();
             }
             if (g == front) navigation.Add(b);
@@ -282,6 +322,10 @@ public sealed class UISystem : ISceneSystem
     {
         if (selected != null) selected.selected = false;
         selected = button;
-        if (selected != null) selected.selected = true;
+        if (selected != null)
+        {
+            selected.selected = true;
+            if (frontGroup != null && navigation.Contains(selected)) lastSelected[frontGroup] = selected;
+        }
     }
 }

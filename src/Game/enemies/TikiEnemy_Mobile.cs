@@ -1,0 +1,62 @@
+using System.Numerics;
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>
+/// A tiki that shrinks to nothing when play starts, leaving only its separate face in view. When the player
+/// comes within <see cref="playerRange"/> the face is removed, the tiki grows to <see cref="maxScale"/> and
+/// walks its loop of waypoints for as long as the player stays in range. It never hides again.
+/// </summary>
+public sealed class TikiEnemy_Mobile : Behaviour
+{
+    const float ArrivedSquared = 1e-10f;
+
+    public float maxScale = 1f;
+    public float scaleSpeed = 20f;
+    Vector3 targetScale;
+    Animator anim;
+    public SceneObject tikiFace;
+    public float playerRange = 10f;
+    public int playerLayer;
+    public bool playerInRange;
+    public float moveSpeed = 10f;
+    public SceneObject currentPoint;
+    public SceneObject[] points = Array.Empty<SceneObject>();
+    public int pointSelection;
+
+    PhysicsBody body;
+
+    protected override void OnCreate()
+    {
+        currentPoint = points[pointSelection];
+        anim = GetComponent<Animator>();
+    }
+
+    protected override void OnPlayStart() => body = GetComponent<PhysicsBody>();
+
+    protected override void FrameStep()
+    {
+        float dt = Time.deltaTime;
+        SceneObject.localScale = Vector3.Lerp(SceneObject.localScale, targetScale, MathF.Min(1f, dt * scaleSpeed));
+
+        var here = SceneObject.position2D;
+        playerInRange = Physics.OverlapCircle(here, playerRange, playerLayer) != null;
+        if (!playerInRange) return;
+
+        Destroy(tikiFace);
+        targetScale = new Vector3(maxScale, maxScale, maxScale);
+        if (anim != null) anim.enabled = true;
+        // The body follows the object: forward is depth, so in the drawing plane this is where it stands.
+        body?.MovePosition(here);
+
+        var target = currentPoint.position;
+        SceneObject.position = BirdAI.MoveTowards(SceneObject.position, target, dt * moveSpeed);
+        if (Vector3.DistanceSquared(SceneObject.position, target) < ArrivedSquared)
+        {
+            pointSelection++;
+            if (pointSelection >= points.Length) pointSelection = 0;
+            currentPoint = points[pointSelection];
+        }
+    }
+}

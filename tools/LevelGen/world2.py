@@ -1,0 +1,158 @@
+#!/usr/bin/env python3
+"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj.
+
+    python3 tools/LevelGen/world2.py            # write the maps
+    python3 tools/LevelGen/world2.py --ascii    # also print each level as text
+
+Ordinary Tiled files, as World 1's (see world1.py for the units and the player's reach); changes made in
+Tiled are lost the next time this script runs. The shore tileset has the meadow's layout: 'a' cells are
+sand, 'b' cells cave rock. Water is drawn, not solid: its body is painted in the Decor layer, its surface
+is a "WaterSurface" object, and kill zones wait under it as under any pit.
+"""
+
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from tmj import Level  # noqa: E402
+from world1 import ROOT, OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
+
+LIQUID_BODY = 112
+BACK_WALL = (113, 114, 115)  # plain, alternate, and a feature now and then
+WATER_DROP = 0.5  # the surface lies this far below the ground's top
+
+
+def scenery(lv, width, height):
+    """Camera bounds, the camera, the shore's parallax background and the menus."""
+    bounds = lv.rect('CameraBounds', 0, 0, width, height, name='CameraBounds')
+    lv.point('Camera', 10, 5.625, name='Camera', Bounds=bounds)
+    lv.point('ShoreBackground', 0, 0, name='Background')
+    lv.point('MenuManager', 4, lv.height - 1, name='MenuManager')
+
+
+def water(lv, x0, x1, ground_top):
+    """Open water from x0 to x1 beside ground whose top is ground_top: no floor, a body of water drawn
+    up to just under the surface, the rippling surface on top, and kill zones below."""
+    lv.clear(x0, x1, 0, lv.height)
+    surface = ground_top - WATER_DROP
+    for x in range(x0, x1):
+        for y in range(0, int(surface)):
+            lv.decor[(x, y)] = LIQUID_BODY
+            lv.keep_clear(x, y + 1)
+    lv.rect('WaterSurface', x0, surface - 1, x1, surface, name='water')
+    kill_zones(lv, x0, x1)
+    return surface
+
+
+def cave(lv, x0, x1, floor, roof):
+    """A cave from x0 to x1: rock underfoot up to `floor` and overhead from `roof`, its back wall drawn
+    between them."""
+    lv.ground(x0, x1, floor, kind='b')
+    lv.fill(x0, x1, roof, lv.height, kind='b')
+    for x in range(x0, x1):
+        for y in range(floor, roof):
+            r = lv.rng.random()
+            lv.decor[(x, y)] = BACK_WALL[2] if r < 0.04 else BACK_WALL[1] if r < 0.25 else BACK_WALL[0]
+            lv.keep_clear(x, y)
+
+
+def enemy(lv, kind, x, y, **props):
+    lv.keep_clear(x, y)
+    return lv.point(kind, x, y, **props)
+
+
+# ---------------------------------------------------------------------------------------------------------
+# 2-1 "Sandy Shore": stepping stones over a pool with a bobbing fish and a leaping one, a low-flying bird
+# that chases, an orc to knock down twice, a boat across the shark's lagoon, a rocky monster, and a cave
+# with a spider hanging on its thread and a snail, out to the flag. Checkpoints at 3, 78 and 127.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_2_1():
+    W, H = 196, 18
+    G = 4  # the shore's ground top: high enough that the water shows above the on-screen controls
+    lv = Level('Level2-1', W, H, seed=21, tileset='shore')
+    managers(lv, 'World 02-01', timer=240, next_level='Level2-2')
+    scenery(lv, W, H)
+
+    # The beach: a wall at the left, bullets to pick up, a snail to shoot.
+    lv.ground(0, 28, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    lv.point('BulletPickup', 13, G + 0.6)
+    enemy(lv, 'MonsterSnail', 21, G)
+
+    # The first pool: two stepping stones, a fish bobbing between them, and a fish that leaps out of the
+    # water up and to the left when the player reaches the first stone.
+    water(lv, 28, 38, G)
+    for x0 in (30, 34):
+        lv.fill(x0, x0 + 2, 0, G, kind='b')
+    enemy(lv, 'Fish', 33, G - 0.9)
+    leaper = enemy(lv, 'MonsterFish', 37, G - 1.5, name='leaping fish')
+    enemy(lv, 'MonsterFishDetect', 29.4, G, name='leaping fish detector', monster=leaper)
+    coins(lv, 34.5, G + 1.6, 2)
+
+    # The second beach: more bullets, a bird skimming the sand that chases the player, an orc.
+    lv.ground(38, 84, G)
+    lv.point('BulletPickup', 43, G + 0.6)
+    enemy(lv, 'Bird', 56, G + 0.85, moveSpeed=0.0)  # hovers until it sees the player
+    enemy(lv, 'Bird', 68, G + 0.85, moveSpeed=0.0)
+    coins(lv, 59, G + 1.5, 4)
+    lv.point('Heart', 66, G + 0.6)
+    enemy(lv, 'MonsterOrc', 75, G)
+    checkpoint(lv, 78, G)
+    lv.point('BulletPickup', 80, G + 0.6)
+
+    # The lagoon: a boat carries the player over while the shark patrols under the surface.
+    water(lv, 84, 112, G)
+    platform(lv, 86, G, [(24, 0)], speed=2.5, wait=1.0)
+    near = lv.point('', 87, G - 1.6, name='shark west')
+    far = lv.point('', 109, G - 1.6, name='shark east')
+    enemy(lv, 'Shark', 100, G - 1.6, name='Shark', pos1=near, pos2=far, startPos=far, speed=3.0)
+    enemy(lv, 'Fish', 104, G - 0.9)
+    coins(lv, 92, G + 2.5, 6, step=2.0)
+
+    # The far shore: a rocky monster in front of the cave.
+    lv.ground(112, 132, G)
+    enemy(lv, 'RockyMonster', 121, G)
+    checkpoint(lv, 127, G)
+    lv.point('BulletPickup', 129, G + 0.6)
+
+    # The cave: rock underfoot and overhead, a spider hanging from the roof that drops when the player
+    # comes near, a snail further in, and light at the end.
+    cave(lv, 132, 178, G, G + 5)
+    lv.point('HangingMonster', 146, G + 1.7, name='hanging spider')  # its anchor just under the roof
+    coins(lv, 150, G + 1.5, 4)
+    enemy(lv, 'MonsterSnail', 162, G)
+    lv.point('Heart', 168, G + 0.6)
+
+    # Out into the daylight and up the dune to the flag.
+    lv.ground(178, W, G)
+    lv.fill(182, 184, G, G + 1)
+    lv.fill(184, W, G, G + 2)
+    coins(lv, 182.5, G + 2, 2)
+    flag(lv, 190, G + 2)
+    lv.fill(W - 1, W, G, H)
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+LEVELS = [level_2_1]
+
+
+def main():
+    show = '--ascii' in sys.argv
+    for make in LEVELS:
+        lv = make()
+        path = os.path.join(OUT, lv.name + '.tmj')
+        lv.save(path)
+        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
+        if show:
+            print(lv.ascii())
+
+
+if __name__ == '__main__':
+    main()
