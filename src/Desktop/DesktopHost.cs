@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     const int WarmUpFrames = 30;
     readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
+    WindowSettings display;
     bool adWasShown;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
@@ -55,9 +56,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window; false when none could be opened. Raylib's window must not be open yet.</summary>
-    public static bool OpenWindow(HostOptions options)
+    public static bool OpenWindow(HostOptions options, WindowSettings display)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(display.OpeningFlags);
         // A failing window library complains in several lines; the caller says it in one.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);
@@ -70,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         // Runs that stop by themselves (tests, screenshots, measurements) go as fast as the machine draws.
         if (options.Frames == null && options.BenchSprites == null)
             Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        display.Apply();
         return true;
     }
 
@@ -91,7 +92,8 @@ public sealed class DesktopHost : IDisposable
             audio?.Dispose();
             return code;
         }
-        if (!HasDisplay(Environment.GetEnvironmentVariable) || !OpenWindow(options))
+        var display = new WindowSettings(GameSettings.Of(session.Runtime), options.Fullscreen);
+        if (!HasDisplay(Environment.GetEnvironmentVariable) || !OpenWindow(options, display))
         {
             audio.Dispose();
             error.WriteLine(NoDisplayLine);
@@ -103,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             TouchControls.Of(session.Runtime).forced = options.TouchControls;
             using var renderer = new RaylibRenderer(content, session.Runtime.Log, Screen.ReferenceWidth, Screen.ReferenceHeight);
-            using var host = new DesktopHost(session, options, renderer, audio);
+            using var host = new DesktopHost(session, options, renderer, audio) { display = display };
             return host.Loop(error);
         }
         finally
@@ -214,7 +216,8 @@ public sealed class DesktopHost : IDisposable
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) display.ToggleFullscreen();
+        display.Apply();
         input.SuppressEnter = alt;
 
         bool nowFocused = Raylib.IsWindowFocused();
@@ -229,7 +232,7 @@ public sealed class DesktopHost : IDisposable
     Letterbox Box()
     {
         var screen = Screen.Of(session.Runtime);
-        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight, display.WholeFactor);
         var (w, h) = box.EngineWindowSize();
         screen.SetWindowSize(w, h);
         return box;

@@ -15,15 +15,19 @@ public enum Key
 }
 
 /// <summary>One change of a key, an action or the pointer, as fed by the host, a script or a replay.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Key Key, float X = 0, float Y = 0, InputAction Action = default)
+public readonly record struct InputEvent(InputEventKind Kind, Key Key, float X = 0, float Y = 0, InputAction Action = default,
+    PadButton Button = PadButton.None)
 {
+    public static InputEvent ButtonChange(PadButton button, bool down) =>
+        new(down ? InputEventKind.ButtonDown : InputEventKind.ButtonUp, Key.None, 0, 0, default, button);
+
     public static InputEvent ActionChange(InputAction action, bool down) =>
         new(down ? InputEventKind.ActionDown : InputEventKind.ActionUp, Key.None, 0, 0, action);
 }
 
 /// <summary>What an <see cref="InputEvent"/> is. <see cref="FocusLost"/> is the window losing the focus: it
 /// travels with the input so a recording replays it at the same step.</summary>
-public enum InputEventKind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost, ActionDown, ActionUp }
+public enum InputEventKind : byte { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost, ActionDown, ActionUp, ButtonDown, ButtonUp }
 
 /// <summary>
 /// Keyboard and pointer state as the simulation sees it. Events arrive at any time between two steps and
@@ -55,6 +59,7 @@ public sealed class Input
     readonly bool[] actionHeld = new bool[KeyBindings.ActionCount];
     readonly bool[] actionPressed = new bool[KeyBindings.ActionCount];
     readonly bool[] actionReleased = new bool[KeyBindings.ActionCount];
+    readonly bool[] buttonPressed = new bool[ButtonCount];
     KeyBindings _bindings;
     readonly Action bindingsChanged;
 
@@ -89,6 +94,9 @@ public sealed class Input
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => pressed[(int)key];
     public bool GetKeyUp(Key key) => released[(int)key];
+
+    /// <summary>A gamepad button went down this step (the controls page listens for one to bind).</summary>
+    public bool GetButtonDown(PadButton button) => buttonPressed[(int)button];
 
     public bool GetAction(InputAction action) => actionHeld[(int)action];
     public bool GetActionDown(InputAction action) => actionPressed[(int)action];
@@ -141,7 +149,9 @@ public sealed class Input
     {
         lock (gate)
         {
-            buttonSource[(int)button] = down && button != PadButton.None;
+            if (button == PadButton.None) return;
+            pending.Add(InputEvent.ButtonChange(button, down));
+            buttonSource[(int)button] = down;
             RefreshActions();
         }
     }
@@ -186,6 +196,7 @@ public sealed class Input
         Array.Clear(released);
         Array.Clear(actionPressed);
         Array.Clear(actionReleased);
+        Array.Clear(buttonPressed);
         pointerPressed = false;
         pointerReleased = false;
         focusLost = false;
@@ -222,6 +233,9 @@ public sealed class Input
                     break;
                 case InputEventKind.FocusLost:
                     focusLost = true;
+                    break;
+                case InputEventKind.ButtonDown:
+                    buttonPressed[(int)e.Button] = true;
                     break;
                 case InputEventKind.ActionDown:
                     if (!actionHeld[(int)e.Action]) actionPressed[(int)e.Action] = true;

@@ -18,6 +18,7 @@ namespace Platformer.Engine;
 /// step 12 actiondown Jump      (what the key did, through the player's layout)
 /// step 20 keyup Space
 /// step 20 actionup Jump
+/// step 25 buttondown South      (a gamepad button; its action, if any, follows as above)
 /// step 31 pointerdown 120.5 88  (pointer events carry canvas x and y)
 /// step 31 pointerup 120.5 88
 /// step 40 focuslost
@@ -66,6 +67,10 @@ public sealed class InputRecording
                 case InputEventKind.ActionDown:
                 case InputEventKind.ActionUp:
                     sb.Append(' ').Append(e.Action.ToString());
+                    break;
+                case InputEventKind.ButtonDown:
+                case InputEventKind.ButtonUp:
+                    sb.Append(' ').Append(e.Button.ToString());
                     break;
                 case InputEventKind.PointerDown:
                 case InputEventKind.PointerUp:
@@ -187,6 +192,14 @@ public sealed class InputRecording
                     throw new FormatException($"{where}: unknown action '{parts[2]}' (the actions are {string.Join(", ", Enum.GetNames<InputAction>())})");
                 return InputEvent.ActionChange(action, kind == "actiondown");
             }
+            case "buttondown":
+            case "buttonup":
+            {
+                if (parts.Length != 3) throw new FormatException($"{where}: '{kind}' needs one gamepad button name");
+                if (!Enum.TryParse<PadButton>(parts[2], false, out var button) || button == PadButton.None || !Enum.IsDefined(button) || int.TryParse(parts[2], out _))
+                    throw new FormatException($"{where}: unknown gamepad button '{parts[2]}'");
+                return InputEvent.ButtonChange(button, kind == "buttondown");
+            }
             case "focuslost":
                 if (parts.Length != 2) throw new FormatException($"{where}: 'focuslost' takes nothing more");
                 return new InputEvent(InputEventKind.FocusLost, Key.None);
@@ -205,6 +218,8 @@ public sealed class InputRecording
         InputEventKind.FocusLost => "focuslost",
         InputEventKind.ActionDown => "actiondown",
         InputEventKind.ActionUp => "actionup",
+        InputEventKind.ButtonDown => "buttondown",
+        InputEventKind.ButtonUp => "buttonup",
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 

@@ -21,6 +21,8 @@ public class MenuManager : Behaviour
 
     public SceneObject Startmenu;
     public SceneObject GUI;
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public Menu_Settings Settings;
     public SceneObject Gameover;
     public SceneObject GameFinish;
     public SceneObject GamePause;
@@ -55,7 +57,7 @@ public class MenuManager : Behaviour
     /// in play (never resumes one).</summary>
     protected override void FrameStep()
     {
-        if (Input.GetActionDown(InputAction.Pause) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+        if (Input.GetActionDown(InputAction.Pause) && (GUI.activeSelf || GamePause.activeSelf) && !SettingsHaveTheKeys) Pause();
         else if (Input.focusLost && GUI.activeSelf && Time.timeScale != 0) Pause();
     }
 
@@ -174,7 +176,13 @@ public class MenuManager : Behaviour
         GameFinish.SetActive(true);
     }
 
+    /// <summary>The settings panel is open (or closed by this step's back key): the pause key is its.</summary>
+    bool SettingsHaveTheKeys => Settings != null && Settings.heldTheBackKey;
+
     // ---------- buttons ----------
+
+    /// <summary>The pause panel's Settings: the panel opens over it, the game stays paused.</summary>
+    public void OpenSettings() => Settings?.Open();
 
     /// <summary>Pauses, or resumes when paused: the time scale is the pause state.</summary>
     public void Pause()
