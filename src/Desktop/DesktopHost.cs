@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibInput input = new();
     readonly AdOverlay adOverlay = new();
     readonly BannerStrip banner = new();
+    readonly SaveIndicator saveIndicator = new();
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
@@ -141,6 +142,7 @@ public sealed class DesktopHost : IDisposable
     int Loop(TextWriter error)
     {
         var runtime = session.Runtime;
+        if (runtime.Store is FileStore opened) saveIndicator.Start(opened.SaveCount);
         // A replay only notes the addresses it would open.
         if (!session.IsReplay) runtime.Application.BrowserOpener = address => OpenInBrowser(runtime, address);
         double last = clock.Elapsed.TotalSeconds;
@@ -248,6 +250,9 @@ public sealed class DesktopHost : IDisposable
         renderer.DrawCanvas(list);
         banner.Draw(renderer, ads);
         adOverlay.Draw(renderer, ads);
+        double now = clock.Elapsed.TotalSeconds;
+        if (runtime.Store is FileStore store) saveIndicator.Update(store.SaveCount, now);
+        saveIndicator.Draw(renderer, now);
         collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);
         Raylib.BeginDrawing();

@@ -20,7 +20,8 @@ public class Menu_Settings : Behaviour
     /// <summary>Per action: key 1, key 2, gamepad button cells (their labels).</summary>
     public Text[] keyCells = new Text[KeyBindings.ActionCount * 3];
     public Button[] pageButtons = System.Array.Empty<Button>();
-    public Button back;
+    /// <summary>Each page's Back: the back keys press the one of the page in sight.</summary>
+    public Button settingsBack, controlsBack;
     public Text status;
     public AudioClip click;
 
@@ -30,6 +31,8 @@ public class Menu_Settings : Behaviour
     int waitingAction = -1, waitingSlot;
     long waitFrom;
     long closedAt = -1;
+    // The key that ended a wait belongs to the wait: the page's buttons come back at the step after it.
+    long buttonsBackAt = -1;
 
     public bool isOpen => panel != null && panel.activeSelf;
     /// <summary>Open now, or closed during this step (the pause key must not also resume the game).</summary>
@@ -125,6 +128,11 @@ public class Menu_Settings : Behaviour
 
     protected override void FrameStep()
     {
+        if (buttonsBackAt >= 0 && Time.frameCount >= buttonsBackAt)
+        {
+            buttonsBackAt = -1;
+            SetButtons(true);
+        }
         if (waitingAction < 0 || Time.frameCount == waitFrom) return;
         var action = (InputAction)waitingAction;
         var applied = Input.AppliedThisStep;
@@ -158,7 +166,7 @@ public class Menu_Settings : Behaviour
         status.text = clash is InputAction other
             ? what + " was " + KeyNames.Of(other) + "'s: swapped."
             : what + " now does " + KeyNames.Of(action) + ".";
-        SetButtons(true);
+        buttonsBackAt = Time.frameCount + 1;
         Refresh();
     }
 
@@ -166,22 +174,23 @@ public class Menu_Settings : Behaviour
     {
         waitingAction = -1;
         status.text = "Nothing changed.";
-        SetButtons(true);
+        buttonsBackAt = Time.frameCount + 1;
         Refresh();
     }
 
     void SetButtons(bool on)
     {
         for (int i = 0; i < pageButtons.Length; i++) pageButtons[i].interactable = on;
-        screen.cancelButton = on ? back : null;
+        screen.cancelButton = !on ? null : controlsPage.activeSelf ? controlsBack : settingsBack;
     }
 
     void ShowPage(SceneObject page)
     {
         waitingAction = -1;
-        SetButtons(true);
+        buttonsBackAt = -1;
         settingsPage.SetActive(page == settingsPage);
         controlsPage.SetActive(page == controlsPage);
+        SetButtons(true);
         Refresh();
     }
 

@@ -79,7 +79,8 @@ public static class SettingsMenu
         buttons.Add(backFromControls);
 
         menu.pageButtons = buttons.ToArray();
-        menu.back = backFromSettings;
+        menu.settingsBack = backFromSettings;
+        menu.controlsBack = backFromControls;
         panel.GetComponent<Panel>().cancelButton = backFromSettings;
         holder.AddComponent(menu);
         return menu;
