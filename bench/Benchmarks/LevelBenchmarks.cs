@@ -26,7 +26,11 @@ public class LevelBenchmarks
         folder = Path.Combine(Path.GetTempPath(), "platformer-level-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         mapFile = Path.Combine(folder, "long.tmj");
-        File.WriteAllText(mapFile, LongMap(FindTileset()));
+        // The map's files must lie in its own folder: the tileset and its image are copied beside it.
+        string tileset = FindTileset();
+        foreach (var f in new[] { tileset, Path.ChangeExtension(tileset, ".png") })
+            File.Copy(f, Path.Combine(folder, Path.GetFileName(f)), overwrite: true);
+        File.WriteAllText(mapFile, LongMap(Path.GetFileName(tileset)));
 
         runtime = new Runtime();
         runtime.Scenes.Register(new TiledLevelSource(mapFile));

@@ -1,3 +1,5 @@
+using Platformer.Engine;
+
 namespace Platformer.Desktop;
 
 /// <summary>The game's <c>content</c> folder: the nearest one above the program's folder or the working folder.</summary>
@@ -17,15 +19,23 @@ public static class ContentFolder
 
     /// <summary>
     /// The file of an image named by the presentation model: names are relative to <c>content/sprites</c>
-    /// (sheets), and may also be relative to <c>content</c> itself ("tilesets/meadow.png"). Null when neither exists.
+    /// (sheets), and may also be relative to <c>content</c> itself ("tilesets/meadow.png"); a level's tileset
+    /// images arrive as full paths. Whatever the name, the file is loaded only once the engine has confirmed
+    /// it (<see cref="ContentImage.Confirm"/>: a PNG of sane size inside the content folder, links followed).
+    /// Null when there is no such file, or (with <paramref name="problem"/> saying why) when it is refused.
     /// </summary>
-    public static string ResolveImage(string content, string image)
+    public static string ResolveImage(string content, string image, out string problem)
     {
+        problem = null;
         if (content == null || string.IsNullOrEmpty(image)) return null;
-        string inSprites = Path.GetFullPath(Path.Combine(content, "sprites", image));
-        if (File.Exists(inSprites)) return inSprites;
-        string inContent = Path.GetFullPath(Path.Combine(content, image));
-        if (File.Exists(inContent)) return inContent;
-        return Path.IsPathRooted(image) && File.Exists(image) ? image : null;
+        foreach (var candidate in new[] { Path.Combine(content, "sprites", image), Path.Combine(content, image) })
+        {
+            string full = Path.GetFullPath(candidate);
+            if (FileKinds.Of(full) == FileKind.Missing) continue;
+            return ContentImage.Confirm(content, full, out problem);
+        }
+        return null;
     }
+
+    public static string ResolveImage(string content, string image) => ResolveImage(content, image, out _);
 }

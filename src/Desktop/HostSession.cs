@@ -69,6 +69,9 @@ public sealed class HostSession
                 (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
                 if (e.Kind == LogKind.Error) s.Runtime.Log.Error(e.Text); else s.Runtime.Log.Message(e.Text);
             }
+            // Later lines of the store (a failed save) belong to the game's log, which shows its errors.
+            var gameLog = s.Runtime.Log;
+            log.Written += e => { if (e.Kind == LogKind.Error) gameLog.Error(e.Text); else gameLog.Message(e.Text); };
         }
         var runtime = s.Runtime;
         runtime.Log.EchoToConsole = true;

@@ -76,7 +76,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var data = BitmapFont.Load(path);
             if (!File.Exists(data.ImagePath)) throw new FormatException($"{path}: field \"image\": {data.ImagePath} not found");
-            var tex = Raylib.LoadTexture(data.ImagePath);
+            string image = ContentImage.Confirm(content, data.ImagePath, out string refused)
+                ?? throw new FormatException($"{path}: field \"image\": {refused}");
+            var tex = Raylib.LoadTexture(image);
             Raylib.SetTextureFilter(tex, TextureFilter.Point);
             return new BitmapGlyphs(data, tex);
         }
@@ -280,7 +282,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         string name = texture.image;
         if (textures.TryGetValue(name, out tex)) return true;
         if (missing.Contains(name)) return false;
-        string path = ContentFolder.ResolveImage(content, name);
+        string path = ContentFolder.ResolveImage(content, name, out string refused);
+        if (path == null && refused != null)
+        {
+            missing.Add(name);
+            log.Error($"Image '{name}' is not loaded: {refused}: drawn in magenta");
+            return false;
+        }
         if (path == null)
         {
             missing.Add(name);

@@ -33,6 +33,7 @@ public static class GameScenes
         MenuTemplates.Register(templates);
         SceneryTemplates.Register(templates);
         AdTemplates.Register(templates);
+        BossTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)

@@ -50,7 +50,6 @@ public class ApplicationTests
 
     [Theory]
     [InlineData("https://example.com/ & calc.exe")]
-    [InlineData("https://example.com/\nrm -rf ~")]
     [InlineData("https://example.com/\"quoted\" 'x'")]
     public void An_accepted_address_reaches_the_host_escaped_as_one_argument(string url)
     {
@@ -60,6 +59,42 @@ public class ApplicationTests
         Assert.True(rt.Application.OpenURL(url));
         Assert.Equal("https", seen.Scheme);
         Assert.DoesNotContain(seen.AbsoluteUri, c => char.IsWhiteSpace(c) || c == '"');
+    }
+
+    [Theory]
+    [InlineData("https://example.com/\nrm -rf ~", "'https://example.com/\\u000arm -rf ~': it holds control characters")]
+    [InlineData("https://example.com/a\u0000b", "'https://example.com/a\\u0000b': it holds control characters")]
+    [InlineData("https://example.com/%00", "'https://example.com/%00': it holds control characters")]
+    [InlineData("https://example.com/%0d%0aSet-Cookie:x", "'https://example.com/%0d%0aSet-Cookie:x': it holds control characters")]
+    [InlineData("https://user:pass@example.com/", "'https://user:pass@example.com/': addresses with user information (user:password@) are not opened")]
+    [InlineData("https://user@example.com/", "'https://user@example.com/': addresses with user information (user:password@) are not opened")]
+    public void Hostile_addresses_are_refused_and_logged_escaped_on_one_line(string url, string expected)
+    {
+        var rt = new Runtime();
+        var opened = new List<Uri>();
+        rt.Application.BrowserOpener = opened.Add;
+        Assert.False(rt.Application.OpenURL(url));
+        Assert.Empty(opened);
+        var line = Assert.Single(rt.Log.Entries).Text;
+        Assert.Equal("Refused to open " + expected, line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Theory]
+    [InlineData(2048, true)]
+    [InlineData(2049, false)]
+    [InlineData(1 << 20, false)]
+    public void Addresses_are_opened_up_to_2048_characters(int length, bool opens)
+    {
+        var rt = new Runtime();
+        string url = "https://example.com/" + new string('a', length - "https://example.com/".Length);
+        Assert.Equal(opens, rt.Application.OpenURL(url));
+        if (!opens)
+        {
+            var line = Assert.Single(rt.Log.Entries).Text;
+            Assert.EndsWith($"... ({length} characters)': it is {length} characters long; at most 2048 are opened", line);
+            Assert.True(line.Length < 400);
+        }
     }
 
     [Fact]

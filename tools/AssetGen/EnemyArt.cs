@@ -89,12 +89,12 @@ public static class EnemyArt
         return c;
     }
 
-    static void DrawCross(Canvas c, int x, int y)
+    internal static void DrawCross(Canvas c, int x, int y)
     {
         c.Set(x - 1, y - 1, Ink); c.Set(x + 1, y - 1, Ink); c.Set(x, y, Ink); c.Set(x - 1, y + 1, Ink); c.Set(x + 1, y + 1, Ink);
     }
 
-    static Canvas Flash(Canvas src)
+    internal static Canvas Flash(Canvas src)
     {
         var c = src.Clone();
         c.Map(p => p == Ink ? Ink : Rgba.Lerp(p, Cream, 0.7f));

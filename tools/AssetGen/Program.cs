@@ -36,6 +36,7 @@ public static class Program
 
         PlayerArt.Write(output);
         EnemyArt.Write(output);
+        BossArt.Write(output);
         MonsterArt.Write(output);
         ItemArt.Write(output);
         TilesetArt.Write(output);

@@ -45,6 +45,8 @@ public static class SoundBank
         ("unlock", Unlock, 0.65),
         ("buy", Buy, 0.6),
         ("boss_hit", BossHit, 0.85),
+        ("boss_die", BossDie, 0.9),
+        ("stone_burst", StoneBurst, 0.75),
         ("hurry_up", HurryUp, 0.65),
         ("time_up", TimeUp, 0.7),
         ("level_complete", LevelComplete, 0.8),
@@ -308,6 +310,25 @@ public static class SoundBank
         var s = new Synth(0.5);
         s.Add(0, new Tone { Wave = Wave.Noise, Freq = 2500, FreqEnd = 300, Gate = 0.2, Env = new(0.001, 0.2, 0, 0.05), Volume = 0.5, LowPass = 3000 });
         s.Add(0, new Tone { Wave = Wave.Saw, Freq = 220, FreqEnd = 55, Gate = 0.25, Env = new(0.001, 0.25, 0, 0.05), Volume = 0.4, LowPass = 1800, VibratoDepth = 1, VibratoRate = 30 });
+        return s;
+    }
+
+    /// <summary>A falling groan over a long rumble.</summary>
+    static Synth BossDie()
+    {
+        var s = new Synth(1.6);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 180, FreqEnd = 40, Gate = 1.1, Env = new(0.01, 0.3, 0.6, 0.4), Volume = 0.45, LowPass = 1400, VibratoDepth = 3, VibratoRate = 9 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 900, FreqEnd = 120, Gate = 1.3, Env = new(0.01, 0.5, 0.4, 0.3), Volume = 0.4, LowPass = 1200 });
+        s.Add(0.45, new Tone { Wave = Wave.Triangle, Freq = 70, FreqEnd = 35, Gate = 0.7, Env = new(0.005, 0.4, 0.3, 0.3), Volume = 0.5 });
+        return s;
+    }
+
+    /// <summary>A short gritty crack.</summary>
+    static Synth StoneBurst()
+    {
+        var s = new Synth(0.4);
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 4000, FreqEnd = 600, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.05), Volume = 0.55, LowPass = 5000 });
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 160, FreqEnd = 70, Gate = 0.1, Env = new(0.001, 0.1, 0, 0.04), Volume = 0.3, LowPass = 1500 });
         return s;
     }
 

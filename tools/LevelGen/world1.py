@@ -323,11 +323,12 @@ def level_1_2():
 # ---------------------------------------------------------------------------------------------------------
 # 1-3 "Meadow's End", the last level of the world: a gate that sets a pipe spitting walkers, hills up to
 # a cliff and the big drop into a valley the camera won't leave again, platforms over a spike pit, a
-# cannon battery, ledges up to a high road, and the flag. Checkpoints at 3, 76, 142 and 184.
+# cannon battery, ledges up to a high road, and BOSS_1's arena, whose boss ends the level (and the world)
+# when it dies. Checkpoints at 3, 76, 142, 184 and 222.
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_3():
-    W, H = 236, 20
+    W, H = 246, 20
     lv = Level('Level1-3', W, H, seed=13)
     managers(lv, 'World 01-03', timer=300, next_level='MainMenu', last=True)
     scenery(lv, W, H)
@@ -404,17 +405,35 @@ def level_1_3():
     block(lv, 'BlockRocky', 204, 13, maxHit=2, Treasure=['Heart', 'Coin'])
     walker(lv, 208, 10)
 
-    # Down the stairs to the flag.
+    # Down the stairs to the arena.
     lv.ground(214, 216, 8)
     lv.ground(216, 218, 6)
     lv.ground(218, 220, 4)
     lv.ground(220, W, 3)
-    coins(lv, 221, 4.6, 4)
-    flag(lv, 229, 3)
-    lv.fill(W - 1, W, 3, H)
+    boss_arena(lv, W, H)
 
     lv.scatter_decor()
     return lv
+
+
+def boss_arena(lv, W, H):
+    """BOSS_1's arena at the end of 1-3, one screen wide (226 to 246): a checkpoint with bullets before it (and a heart);
+    past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind the player.
+    Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
+    whole arena. The boss's death finishes the level."""
+    checkpoint(lv, 222, 3)
+    lv.point('Heart', 221, 3.6)
+    for x in (223, 224, 225):
+        lv.point('BulletPickup', x, 3.6)
+    lv.fill(226, 229, 9, H)
+    gate = lv.point('BossGate', 227.5, 9.5, name='arena gate')
+    lv.point('BossGateTrigger', 227.5, 3, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', 236, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_1', 242, 3, name='BOSS_1', HealthBar=bar)
+    lv.point('MessageTrigger', 235, 3, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', 235, 3, name='boss bar', Monsters=[bar])
+    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
+    lv.fill(W - 1, W, 3, H)
 
 
 LEVELS = [level_1_1, level_1_2, level_1_3]

@@ -296,6 +296,43 @@ sealed class Bot
 
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
 
+    /// <summary>
+    /// Fights the scene's boss with bullets: stands its ground facing the boss and fires at the gun's rate
+    /// (one shot in <paramref name="shotEvery"/> steps gets through) until it dies. A boss that comes close
+    /// throws the player back and now and then lands a blow; a player with a couple of hearts outlasts it.
+    /// </summary>
+    public void FightBoss(int shotEvery = 32, int maxSeconds = 60)
+    {
+        var boss = Session.Scene.FindFirst<BossBase>() ?? throw new InvalidOperationException("no boss in the level");
+        Stop();
+        int lastShot = -1000;
+        for (int i = 0; i < maxSeconds * 60 && !boss.isDead; i++)
+        {
+            if (State == GameState.Dead) Fail("died fighting the boss");
+            float dx = boss.SceneObject.position.X - X;
+            bool facingRight = P.SceneObject.localScale.X > 0;
+            if ((dx > 0) != facingRight)
+            {
+                // A step the boss's way turns the player round.
+                if (dx > 0) Right(); else Left();
+                One();
+                Stop();
+                continue;
+            }
+            if (Step - lastShot >= shotEvery && Grounded)
+            {
+                lastShot = Step;
+                Tap(Key.F);
+                Trace($"fired at the boss: {boss.health} left at {boss.SceneObject.position.X:0.00}, {GameManager.Instance.Bullet} bullets");
+                continue;
+            }
+            One();
+        }
+        if (!boss.isDead) Fail($"the boss still has {boss.health} health after {maxSeconds} s");
+        Stop();
+        Trace("boss down");
+    }
+
     /// <summary>Runs right until an enemy shows up ahead (a hidden group appears only once the player is near).</summary>
     EnemyAI NextEnemy()
     {

@@ -121,8 +121,10 @@ static class Routes
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
         b.RunTo(214.5f); b.Land();
-        b.Right();
-        b.Until(() => b.State == GameState.Finish, "the finish flag");
+        b.RunTo(236.2f);                     // into the arena: the gate shuts, the boss wakes
+        b.WalkBackTo(229.5f);                // back against the gate, for room to shoot
+        b.FightBoss();
+        b.Until(() => b.State == GameState.Finish, "the boss's death to finish the level");
     }
 
     static void Level2_1(Bot b)

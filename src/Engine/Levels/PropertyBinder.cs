@@ -11,18 +11,24 @@ namespace Platformer.Engine;
 /// own or its children's); "Behaviour.field" picks the behaviour when several have that field. The value
 /// conversions and array conventions are listed in README.md under "Level files". References to other objects
 /// are kept until every object of the level exists, then <see cref="ResolveReferences"/> fills them in.
+/// Numbers are checked on the way in: floats must be finite, and a field with a <see cref="RangeAttribute"/>
+/// takes only values inside it. A fault in one property does not hide the next: each goes to the level's
+/// <see cref="LevelFaults"/>, so an author sees every problem of the map at once.
 /// Runs at load time only; it may allocate freely.
 /// </summary>
 internal sealed class PropertyBinder
 {
     readonly TemplateRegistry templates;
     readonly Func<int, SpawnPlan> planOf;
-    readonly List<Action<Func<int, SceneObject>>> pending = new();
+    readonly LevelFaults faults;
+    readonly List<(int id, Action<Func<int, SceneObject>> fill)> pending = new();
 
-    internal PropertyBinder(TemplateRegistry templates, Func<int, SpawnPlan> planOf)
+    /// <param name="faults">Where each property's fault goes; the caller throws them once the level is built.</param>
+    internal PropertyBinder(TemplateRegistry templates, Func<int, SpawnPlan> planOf, LevelFaults faults)
     {
         this.templates = templates;
         this.planOf = planOf;
+        this.faults = faults ?? throw new ArgumentNullException(nameof(faults));
     }
 
     /// <summary>Where a value comes from, for error messages.</summary>
@@ -51,6 +57,7 @@ internal sealed class PropertyBinder
 
         public void Set(object value)
         {
+            CheckRange(member, value, site, behaviour);
             try
             {
                 if (member is FieldInfo f) f.SetValue(behaviour, value);
@@ -115,18 +122,79 @@ internal sealed class PropertyBinder
         {
             var g = groups[key];
             var site = new Site(file, where, g.single?.name ?? key, templateName);
-            var target = FindTarget(behaviours, key, site);
-            target.site = site;
-            if (g.single != null) SetWhole(target, g.single, root, site);
-            else SetItems(target, g.items, root, new Site(file, where, key, templateName));
+            try
+            {
+                var target = FindTarget(behaviours, key, site);
+                target.site = site;
+                if (g.single != null) SetWhole(target, g.single, root, site);
+                else SetItems(target, g.items, root, new Site(file, where, key, templateName));
+            }
+            catch (LevelLoadException e) { faults.Add(e); }
         }
     }
 
-    /// <summary>Fills every reference once all objects of the level exist.</summary>
-    internal void ResolveReferences(Func<int, SceneObject> objectOf)
+    /// <summary>Fills every reference once all objects of the level exist. References to objects that
+    /// failed to build (<paramref name="failed"/>) are left empty: that fault is reported already.</summary>
+    internal void ResolveReferences(Func<int, SceneObject> objectOf, ISet<int> failed = null)
     {
-        foreach (var p in pending) p(objectOf);
+        foreach (var p in pending)
+        {
+            if (failed != null && failed.Contains(p.id)) continue;
+            try { p.fill(objectOf); }
+            catch (LevelLoadException e) { faults.Add(e); }
+        }
         pending.Clear();
+    }
+
+    // ---------- ranges ----------
+
+    static readonly Dictionary<MemberInfo, RangeAttribute> rangeCache = new();
+
+    static RangeAttribute RangeOf(MemberInfo member)
+    {
+        lock (rangeCache)
+        {
+            if (!rangeCache.TryGetValue(member, out var range))
+                rangeCache[member] = range = member.GetCustomAttribute<RangeAttribute>();
+            return range;
+        }
+    }
+
+    /// <summary>Refuses a number (or an item of a number collection) outside the field's declared range.</summary>
+    static void CheckRange(MemberInfo member, object value, Site site, Behaviour behaviour)
+    {
+        var range = RangeOf(member);
+        if (range == null || value == null) return;
+        if (value is IList list && value is not string)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (IsNumber(list[i], out double item) && !range.Contains(item))
+                    throw site.Fail($"item {i} is {Text(item)}; {behaviour.GetType().Name}.{member.Name} takes values {range}");
+            return;
+        }
+        if (IsNumber(value, out double d) && !range.Contains(d))
+            throw site.Fail($"{Text(d)} is out of range: {behaviour.GetType().Name}.{member.Name} takes values {range}");
+    }
+
+    static bool IsNumber(object v, out double d)
+    {
+        switch (v)
+        {
+            case int i: d = i; return true;
+            case float f: d = f; return true;
+            case double x: d = x; return true;
+            default: d = 0; return false;
+        }
+    }
+
+    static string Text(double d) => d.ToString(Math.Abs(d) < 1e15 ? "0.######" : "G6", CultureInfo.InvariantCulture);
+
+    static float Finite(double d, Site site, string what = null)
+    {
+        float f = (float)d;
+        if (!float.IsFinite(f))
+            throw site.Fail($"{what ?? Text(d)} is not a finite number a float can hold");
+        return f;
     }
 
     void SetWhole(Target target, TiledProperty p, SceneObject root, Site site)
@@ -142,7 +210,7 @@ internal sealed class PropertyBinder
         }
         else value = Convert(p.type, p.value, t, site);
 
-        if (value is Reference reference) pending.Add(find => target.Set(Resolve(reference, find)));
+        if (value is Reference reference) pending.Add((reference.id, find => target.Set(Resolve(reference, find))));
         else if (value != Skip) target.Set(value);
     }
 
@@ -168,12 +236,12 @@ internal sealed class PropertyBinder
         {
             if (values[i] is not Reference reference) continue;
             int slot = i;
-            pending.Add(find =>
+            pending.Add((reference.id, find =>
             {
                 var resolved = Resolve(reference, find);
                 if (collection is Array a) a.SetValue(resolved, slot);
                 else ((IList)collection)[slot] = resolved;
-            });
+            }));
         }
     }
 
@@ -285,7 +353,7 @@ internal sealed class PropertyBinder
         if (t == typeof(float) || t == typeof(double))
         {
             double d = v switch { int i => i, double x => x, _ => throw Mistyped(t, ptype, v, site, "an int or float property") };
-            return t == typeof(float) ? (object)(float)d : d;
+            return t == typeof(float) ? (object)Finite(d, site) : d;
         }
         if (t == typeof(bool)) return v is bool b ? b : throw Mistyped(t, ptype, v, site, "a bool property");
         if (t == typeof(string)) return v is string s ? s : throw Mistyped(t, ptype, v, site, "a string property");
@@ -391,8 +459,8 @@ internal sealed class PropertyBinder
         if (parts.Length < 2 || parts.Length > (three ? 3 : 2)) throw site.Fail($"\"{text}\" is not a point (\"x,y\"{(three ? " or \"x,y,z\"" : "")})");
         var n = new float[3];
         for (int i = 0; i < parts.Length; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]))
-                throw site.Fail($"\"{text}\" is not a point: \"{parts[i]}\" is not a number");
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i]))
+                throw site.Fail($"\"{Shorten(text)}\" is not a point: \"{Shorten(parts[i])}\" is not a finite number");
         return three ? new Vector3(n[0], n[1], n[2]) : new Vector2(n[0], n[1]);
     }
 
@@ -401,7 +469,7 @@ internal sealed class PropertyBinder
         float Member(string name, bool required)
         {
             if (!members.TryGetValue(name, out var v)) return required ? throw site.Fail($"the class property has no member '{name}'") : 0f;
-            return v is double d ? (float)d : throw site.Fail($"member '{name}' of the class property is not a number");
+            return v is double d ? Finite(d, site, $"member '{name}' of the class property") : throw site.Fail($"member '{name}' of the class property is not a number");
         }
         float x = Member("x", true), y = Member("y", true);
         return t == typeof(Vector3) ? new Vector3(x, y, Member("z", false)) : new Vector2(x, y);
@@ -446,8 +514,8 @@ internal sealed class PropertyBinder
             object v = element == typeof(string) ? raw
                 : element == typeof(bool) ? (raw == "true" ? true : raw == "false" ? false : throw site.Fail($"\"{raw}\" in the list is not true or false"))
                 : element == typeof(int) ? (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw site.Fail($"\"{raw}\" in the list is not a whole number"))
-                : element == typeof(float) ? (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : throw site.Fail($"\"{raw}\" in the list is not a number"))
-                : element == typeof(double) ? (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : throw site.Fail($"\"{raw}\" in the list is not a number"))
+                : element == typeof(float) ? (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : throw site.Fail($"\"{Shorten(raw)}\" in the list is not a finite number"))
+                : element == typeof(double) ? (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : throw site.Fail($"\"{Shorten(raw)}\" in the list is not a finite number"))
                 : IsPoint(element) ? ParsePoint(raw, element, site)
                 : element.IsEnum ? ParseEnum(raw, element, site)
                 : element == typeof(Template) ? TemplateNamed(raw, site) ?? throw site.Fail("the list has an empty template name")
@@ -468,6 +536,8 @@ internal sealed class PropertyBinder
         else foreach (var p in plan.points) values.Add(ToPoint(plan.position + p - origin, element));
         return values;
     }
+
+    static string Shorten(string s) => s.Length > 40 ? s[..40] + "..." : s;
 
     static object ToPoint(Vector2 p, Type element) => element == typeof(Vector3) ? new Vector3(p, 0) : p;
 

@@ -57,14 +57,21 @@ public sealed class TiledLevelSource : ISceneSource
     /// <summary>The object property that lets a level load without the object's template (see README "Level files").</summary>
     public const string OptionalProperty = "optional";
 
-    public TiledLevelSource(string file, string name = null)
+    /// <summary>Where an author finds the field 'type' in the editor.</summary>
+    const string ClassHint = "the field 'type' is shown as Class in Tiled; Tiled 1.9 saves it as 'class', 1.8 and 1.10 and later as 'type', and both are read";
+
+    /// <param name="contentRoot">The folder every file the map names must lie in; by default the map's
+    /// content folder (<see cref="ContentPath.RootOf"/>).</param>
+    public TiledLevelSource(string file, string name = null, string contentRoot = null)
     {
         File = file ?? throw new ArgumentNullException(nameof(file));
         Name = string.IsNullOrEmpty(name) ? Path.GetFileNameWithoutExtension(file) : name;
+        ContentRoot = contentRoot ?? ContentPath.RootOf(file);
     }
 
     public string Name { get; }
     public string File { get; }
+    public string ContentRoot { get; }
 
     /// <summary>Registers every .tmj map of <paramref name="folder"/> as a scene named after its file; returns how many.</summary>
     public static int RegisterFolder(SceneManager scenes, string folder)
@@ -76,15 +83,15 @@ public sealed class TiledLevelSource : ISceneSource
         return files.Length;
     }
 
-    public object Prepare() => Read(File);
+    public object Prepare() => Read(File, ContentRoot);
 
     public void Build(Scene scene, object prepared) => BuildInto(scene, (PreparedLevel)prepared);
 
     // ---------- reading (any thread) ----------
 
-    public static PreparedLevel Read(string file)
+    public static PreparedLevel Read(string file, string contentRoot = null)
     {
-        var map = TiledReader.ReadMap(file);
+        var map = TiledReader.ReadMap(file, contentRoot);
         var level = new PreparedLevel { map = map };
         var units = new TiledUnits(map);
         var images = new Dictionary<string, Texture>(StringComparer.Ordinal);
@@ -198,22 +205,37 @@ public sealed class TiledLevelSource : ISceneSource
         readonly List<TerrainShape> terrain = new();
         readonly List<TerrainShape> hazards = new();
         readonly List<SceneObject> startInactive = new();
+        readonly LevelFaults faults = new();
 
         public Builder(Scene scene, PreparedLevel level)
         {
             this.scene = scene;
             this.level = level;
             map = level.map;
-            binder = new PropertyBinder(scene.Runtime.Templates, id => level.plansById.TryGetValue(id, out var p) ? p : null);
+            binder = new PropertyBinder(scene.Runtime.Templates, id => level.plansById.TryGetValue(id, out var p) ? p : null, faults);
         }
 
         public void Run()
         {
             foreach (var t in level.tileLayers) BuildTileLayer(t);
-            foreach (var plan in level.spawns) Spawn(plan);
-            var settings = Settings();
-            binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null);
-            CheckAuthoring();
+            // Every object is tried, so the error lists all the map's faults, not just the first.
+            var failed = new HashSet<int>();
+            foreach (var plan in level.spawns)
+            {
+                try { Spawn(plan); }
+                catch (LevelLoadException e)
+                {
+                    faults.Add(e);
+                    failed.Add(plan.obj.id);
+                }
+            }
+            Dictionary<string, object> settings = null;
+            try { settings = Settings(); }
+            catch (LevelLoadException e) { faults.Add(e); }
+            binder.ResolveReferences(id => objectsById.TryGetValue(id, out var o) ? o : null, failed);
+            // Values that must agree with each other are asked about once every field is in place.
+            if (faults.Count == 0) CheckAuthoring();
+            faults.ThrowIfAny(map.file);
             var info = new LevelInfo(map, settings, objectsById, terrain, hazards);
             scene.GetService(_ => info);
             foreach (var o in startInactive) o.SetActive(false);
@@ -230,7 +252,7 @@ public sealed class TiledLevelSource : ISceneSource
                 foreach (var c in checks)
                 {
                     var problem = c.AuthoringProblem(out var field);
-                    if (problem != null) throw new LevelLoadException(map.file, plan.obj.Describe(), c.GetType().Name + "." + field, problem);
+                    if (problem != null) faults.Add(new LevelLoadException(map.file, plan.obj.Describe(), c.GetType().Name + "." + field, problem));
                 }
             }
         }
@@ -355,7 +377,9 @@ public sealed class TiledLevelSource : ISceneSource
             Template template = null;
             if (!string.IsNullOrEmpty(className) && !templates.TryGet(className, out template))
             {
-                if (!IsOptional(obj)) throw new LevelLoadException(map.file, obj.Describe(), "type", $"there is no template named '{className}'");
+                if (!IsOptional(obj))
+                    throw new LevelLoadException(map.file, obj.Describe(), "type",
+                        $"there is no template named '{className}' ({ClassHint}; with the bool property '{OptionalProperty}' true, an object whose template is not registered becomes a plain marker)");
                 scene.Runtime.Log.Message($"{map.file}: {obj.Describe()} is a marker: no template '{className}' is registered and the object is optional");
             }
             SceneObject o;
@@ -370,7 +394,7 @@ public sealed class TiledLevelSource : ISceneSource
                 try { o = scene.Instantiate(template, new Vector3(plan.position, 0), plan.rotation); }
                 catch (Exception e) when (e is not LevelLoadException)
                 {
-                    throw new LevelLoadException(map.file, obj.Describe(), "type", $"template '{className}' failed to build: {e.Message}", e);
+                    throw new LevelLoadException(map.file, obj.Describe(), "type", $"template '{className}' failed to build ({ClassHint}): {e.Message}", e);
                 }
                 if (!string.IsNullOrEmpty(obj.name)) o.name = obj.name;
             }

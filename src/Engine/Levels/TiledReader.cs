@@ -10,29 +10,54 @@ namespace Platformer.Engine;
 /// orthogonal, finite maps; tile layers stored as a plain array of global ids (CSV in the editor) or as
 /// base64, uncompressed, zlib or gzip; object layers; group layers. Everything read is checked here, and any
 /// fault is a <see cref="LevelLoadException"/> naming the file, the place and the field.
+/// A map is outside input (a downloaded level, a replaced file), so everything is bounded before it is
+/// used: file sizes, layer sizes (checked before anything is allocated, and compressed data inflated only up
+/// to the size it must have), every number (finite and in a range a level can use), and every file the map
+/// names, which must lie inside the map's content folder (<see cref="ContentPath"/>).
 /// Safe to call off the main thread: it touches nothing but the files.
 /// </summary>
 public static class TiledReader
 {
     static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = false, MaxDepth = 64 };
 
-    public static TiledMap ReadMap(string path)
+    /// <summary>The largest map file read.</summary>
+    public const long MaxMapBytes = 32 << 20;
+    /// <summary>The largest tileset file read.</summary>
+    public const long MaxTilesetBytes = 8 << 20;
+    /// <summary>Cells of one tile layer (for example 4096 x 1024).</summary>
+    public const long MaxLayerCells = 1 << 22;
+    /// <summary>Cells of all tile layers of a map together.</summary>
+    public const long MaxMapCells = 1 << 24;
+    /// <summary>Tiles, tile sizes and tileset images, in pixels a side.</summary>
+    public const int MaxTileSide = 4096;
+    /// <summary>Global tile ids keep their top four bits for flips.</summary>
+    public const int MaxGid = 0x0FFFFFFF;
+    /// <summary>Objects of all object layers together (each becomes a scene object).</summary>
+    public const int MaxObjects = 100_000;
+    /// <summary>Positions, sizes and offsets, in pixels either way.</summary>
+    public const float MaxCoordinate = 10_000_000f;
+
+    /// <summary>Reads a map and its tilesets; the files it names must lie inside <paramref name="contentRoot"/>
+    /// (by default the map's content folder, <see cref="ContentPath.RootOf"/>).</summary>
+    public static TiledMap ReadMap(string path, string contentRoot = null)
     {
-        using var doc = Open(path, "map");
-        return ParseMap(doc.RootElement, path);
+        contentRoot ??= ContentPath.RootOf(path);
+        using var doc = Open(path, "map", contentRoot, MaxMapBytes);
+        return ParseMap(doc.RootElement, path, contentRoot);
     }
 
     /// <summary>Parses a map held in memory; external tilesets are looked up next to <paramref name="file"/>.</summary>
-    public static TiledMap ParseMap(string json, string file)
+    public static TiledMap ParseMap(string json, string file, string contentRoot = null)
     {
         using var doc = Parse(json, file);
-        return ParseMap(doc.RootElement, file);
+        return ParseMap(doc.RootElement, file, contentRoot ?? ContentPath.RootOf(file));
     }
 
-    public static TiledTileset ReadTileset(string path, int firstGid = 1)
+    public static TiledTileset ReadTileset(string path, int firstGid = 1, string contentRoot = null)
     {
-        using var doc = Open(path, "tileset");
-        var set = ParseTileset(new Ctx(path, "tileset"), doc.RootElement, path);
+        contentRoot ??= ContentPath.RootOf(path);
+        using var doc = Open(path, "tileset", contentRoot, MaxTilesetBytes);
+        var set = ParseTileset(new Ctx(path, "tileset"), doc.RootElement, path, contentRoot);
         set.firstGid = firstGid;
         set.sourceFile = path;
         return set;
@@ -40,17 +65,44 @@ public static class TiledReader
 
     // ---------- files ----------
 
-    static JsonDocument Open(string path, string what)
+    static JsonDocument Open(string path, string what, string contentRoot, long maxBytes)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        if (!ContentPath.IsInside(contentRoot, path))
+            throw new LevelLoadException(path, null, null, $"the {what} file is outside the content folder '{contentRoot}' (links followed)");
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(ContentPath.Resolve(path), maxBytes); }
         catch (FileNotFoundException) { throw new LevelLoadException(path, null, null, $"the {what} file does not exist"); }
         catch (DirectoryNotFoundException) { throw new LevelLoadException(path, null, null, $"the {what} file does not exist (no such folder)"); }
+        catch (FileRefusedException e) { throw new LevelLoadException(path, null, null, $"the {what} file is not read: {e.Message}", e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelLoadException(path, null, null, $"the {what} file couldn't be read: {e.Message}", e);
         }
-        return Parse(text, path);
+        return Parse(bytes, path);
+    }
+
+    /// <summary>A file another file names, resolved against the naming file's folder: refused unless it lies
+    /// inside the content folder.</summary>
+    static string Inside(Ctx c, string contentRoot, string dir, string named, string field)
+    {
+        string path = Path.GetFullPath(Path.Combine(dir, named));
+        if (!ContentPath.IsInside(contentRoot, path))
+            c.Fail(field, $"\"{Shorten(named)}\" is outside the content folder '{contentRoot}' (absolute paths, '..' and links out are refused)");
+        return path;
+    }
+
+    static string Shorten(string s) => s.Length > 80 ? s[..80] + "..." : s;
+
+    static JsonDocument Parse(byte[] bytes, string file)
+    {
+        ReadOnlyMemory<byte> utf8 = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) utf8 = utf8[3..];
+        try { return JsonDocument.Parse(utf8, JsonOptions); }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
+            throw new LevelLoadException(file, $"line {line}, column {column}", null, "not valid JSON", e);
+        }
     }
 
     static JsonDocument Parse(string text, string file)
@@ -66,7 +118,7 @@ public static class TiledReader
 
     // ---------- map ----------
 
-    static TiledMap ParseMap(JsonElement root, string file)
+    static TiledMap ParseMap(JsonElement root, string file, string contentRoot)
     {
         var c = new Ctx(file, "map");
         c.RequireObject(root);
@@ -80,10 +132,12 @@ public static class TiledReader
         map.renderOrder = c.OptString(root, "renderorder", "right-down");
         map.infinite = c.OptBool(root, "infinite", false);
         if (map.infinite) c.Fail("infinite", "the map is infinite; only fixed-size maps are supported (Map > Map Properties > Infinite off)");
-        map.width = c.ReqInt(root, "width", min: 1);
-        map.height = c.ReqInt(root, "height", min: 1);
-        map.tileWidth = c.ReqInt(root, "tilewidth", min: 1);
-        map.tileHeight = c.ReqInt(root, "tileheight", min: 1);
+        map.width = c.ReqInt(root, "width", min: 1, max: (int)MaxLayerCells);
+        map.height = c.ReqInt(root, "height", min: 1, max: (int)MaxLayerCells);
+        if ((long)map.width * map.height > MaxLayerCells)
+            c.Fail("width", $"the map is {map.width}x{map.height} tiles; a map may have at most {MaxLayerCells} cells");
+        map.tileWidth = c.ReqInt(root, "tilewidth", min: 1, max: MaxTileSide);
+        map.tileHeight = c.ReqInt(root, "tileheight", min: 1, max: MaxTileSide);
         var bg = c.OptString(root, "backgroundcolor", null);
         if (!string.IsNullOrEmpty(bg))
         {
@@ -93,90 +147,129 @@ public static class TiledReader
         map.properties = ParseProperties(c, root);
 
         string dir = Path.GetDirectoryName(file) ?? "";
+        var budget = new Budget();
         if (root.TryGetProperty("tilesets", out var sets))
         {
             c.RequireArray(sets, "tilesets");
             int i = 0;
             foreach (var entry in sets.EnumerateArray())
             {
-                var tc = new Ctx(file, $"tileset {i}");
-                tc.RequireObject(entry);
-                int firstGid = tc.ReqInt(entry, "firstgid", min: 1);
-                TiledTileset set;
-                if (entry.TryGetProperty("source", out var src))
-                {
-                    if (src.ValueKind != JsonValueKind.String) tc.Fail("source", $"must be a file name, not {Kind(src)}");
-                    string source = src.GetString();
-                    if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
-                        tc.Fail("source", $"\"{source}\" is an XML tileset; save the tileset as JSON (.tsj)");
-                    set = ReadTileset(Path.Combine(dir, source), firstGid);
-                }
-                else
-                {
-                    set = ParseTileset(tc, entry, file);
-                    set.firstGid = firstGid;
-                }
-                map.tilesets.Add(set);
+                try { map.tilesets.Add(ParseTilesetEntry(new Ctx(file, $"tileset {i}"), entry, dir, contentRoot)); }
+                catch (LevelLoadException fault) { budget.faults.Add(fault); }
                 i++;
             }
         }
 
         if (!root.TryGetProperty("layers", out var layers)) c.Fail("layers", "is missing");
         c.RequireArray(layers, "layers");
-        ParseLayers(c, layers, map.layers, Vector2.Zero, true, 1f, map);
+        ParseLayers(c, layers, map.layers, Vector2.Zero, true, 1f, map, budget);
+        budget.faults.ThrowIfAny(file);
         CheckGids(map);
         return map;
     }
 
-    static void ParseLayers(Ctx c, JsonElement array, List<TiledLayer> into, Vector2 parentOffset, bool parentVisible, float parentOpacity, TiledMap map)
+    static TiledTileset ParseTilesetEntry(Ctx tc, JsonElement entry, string dir, string contentRoot)
+    {
+        string file = tc.file;
+        tc.RequireObject(entry);
+        int firstGid = tc.ReqInt(entry, "firstgid", min: 1, max: MaxGid);
+        TiledTileset set;
+        if (entry.TryGetProperty("source", out var src))
+        {
+            if (src.ValueKind != JsonValueKind.String) tc.Fail("source", $"must be a file name, not {Kind(src)}");
+            string source = src.GetString();
+            if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
+                tc.Fail("source", $"\"{source}\" is an XML tileset; save the tileset as JSON (.tsj)");
+            string tilesetFile = Inside(tc, contentRoot, dir, source, "source");
+            try { set = ReadTileset(tilesetFile, firstGid, contentRoot); }
+            catch (LevelLoadException e) when (e.Where == null && e.File == tilesetFile)
+            {
+                // The file itself is missing or refused: the fault is the map's field.
+                tc.Fail("source", $"\"{Shorten(source)}\": {e.Problem}");
+                throw;
+            }
+        }
+        else
+        {
+            set = ParseTileset(tc, entry, file, contentRoot);
+            set.firstGid = firstGid;
+        }
+        return set;
+    }
+
+    /// <summary>What the layers read so far have used of the map's caps.</summary>
+    sealed class Budget
+    {
+        public long cells;
+        public int objects;
+        /// <summary>Faults of single tilesets, layers and objects: the rest of the map is still read, so all
+        /// are reported.</summary>
+        public readonly LevelFaults faults = new();
+    }
+
+    static void ParseLayers(Ctx c, JsonElement array, List<TiledLayer> into, Vector2 parentOffset, bool parentVisible, float parentOpacity, TiledMap map, Budget budget)
     {
         int index = 0;
         foreach (var e in array.EnumerateArray())
         {
-            var lc = c.At($"layer {index}");
-            lc.RequireObject(e);
-            var layer = new TiledLayer();
-            layer.name = lc.OptString(e, "name", "");
-            lc = c.At($"layer '{layer.name}'");
-            layer.id = lc.OptInt(e, "id", 0);
-            layer.className = ClassOf(lc, e);
-            // A group's visibility, opacity and offset carry over to its layers.
-            layer.visible = parentVisible && lc.OptBool(e, "visible", true);
-            layer.opacity = parentOpacity * lc.OptFloat(e, "opacity", 1f);
-            layer.offset = parentOffset + new Vector2(lc.OptFloat(e, "offsetx", 0f), lc.OptFloat(e, "offsety", 0f));
-            layer.properties = ParseProperties(lc, e);
-            string type = lc.ReqString(e, "type");
-            switch (type)
-            {
-                case "tilelayer":
-                    layer.kind = TiledLayerKind.Tile;
-                    ParseTileData(lc, e, layer, map);
-                    break;
-                case "objectgroup":
-                    layer.kind = TiledLayerKind.Object;
-                    if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
-                    lc.RequireArray(objs, "objects");
-                    foreach (var o in objs.EnumerateArray()) layer.objects.Add(ParseObject(lc, o));
-                    break;
-                case "group":
-                    layer.kind = TiledLayerKind.Group;
-                    if (!e.TryGetProperty("layers", out var sub)) lc.Fail("layers", "is missing");
-                    lc.RequireArray(sub, "layers");
-                    ParseLayers(lc, sub, layer.layers, layer.offset, layer.visible, layer.opacity, map);
-                    break;
-                case "imagelayer":
-                    layer.kind = TiledLayerKind.Image;
-                    break;
-                default:
-                    lc.Fail("type", $"\"{type}\" is not a layer type (tilelayer, objectgroup, group, imagelayer)");
-                    break;
-            }
-            into.Add(layer);
+            try { into.Add(ParseLayer(c, e, index, parentOffset, parentVisible, parentOpacity, map, budget)); }
+            catch (LevelLoadException fault) { budget.faults.Add(fault); }
             index++;
         }
     }
 
-    static void ParseTileData(Ctx c, JsonElement e, TiledLayer layer, TiledMap map)
+    static TiledLayer ParseLayer(Ctx c, JsonElement e, int index, Vector2 parentOffset, bool parentVisible, float parentOpacity, TiledMap map, Budget budget)
+    {
+        var lc = c.At($"layer {index}");
+        lc.RequireObject(e);
+        var layer = new TiledLayer();
+        layer.name = lc.OptString(e, "name", "");
+        lc = c.At($"layer '{layer.name}'");
+        layer.id = lc.OptInt(e, "id", 0);
+        layer.className = ClassOf(lc, e);
+        // A group's visibility, opacity and offset carry over to its layers.
+        layer.visible = parentVisible && lc.OptBool(e, "visible", true);
+        float opacity = lc.OptFloat(e, "opacity", 1f);
+        if (opacity < 0f || opacity > 1f) lc.Fail("opacity", $"must be from 0 to 1, not {opacity}");
+        layer.opacity = parentOpacity * opacity;
+        layer.offset = parentOffset + new Vector2(lc.OptFloat(e, "offsetx", 0f), lc.OptFloat(e, "offsety", 0f));
+        layer.properties = ParseProperties(lc, e);
+        string type = lc.ReqString(e, "type");
+        switch (type)
+        {
+            case "tilelayer":
+                layer.kind = TiledLayerKind.Tile;
+                ParseTileData(lc, e, layer, map, budget);
+                break;
+            case "objectgroup":
+                layer.kind = TiledLayerKind.Object;
+                if (!e.TryGetProperty("objects", out var objs)) lc.Fail("objects", "is missing");
+                lc.RequireArray(objs, "objects");
+                budget.objects += objs.GetArrayLength();
+                if (budget.objects > MaxObjects) lc.Fail("objects", $"the map has more than {MaxObjects} objects");
+                foreach (var o in objs.EnumerateArray())
+                {
+                    try { layer.objects.Add(ParseObject(lc, o)); }
+                    catch (LevelLoadException fault) { budget.faults.Add(fault); }
+                }
+                break;
+            case "group":
+                layer.kind = TiledLayerKind.Group;
+                if (!e.TryGetProperty("layers", out var sub)) lc.Fail("layers", "is missing");
+                lc.RequireArray(sub, "layers");
+                ParseLayers(lc, sub, layer.layers, layer.offset, layer.visible, layer.opacity, map, budget);
+                break;
+            case "imagelayer":
+                layer.kind = TiledLayerKind.Image;
+                break;
+            default:
+                lc.Fail("type", $"\"{type}\" is not a layer type (tilelayer, objectgroup, group, imagelayer)");
+                break;
+        }
+        return layer;
+    }
+
+    static void ParseTileData(Ctx c, JsonElement e, TiledLayer layer, TiledMap map, Budget budget)
     {
         if (e.TryGetProperty("chunks", out _))
             c.Fail("chunks", "the layer is stored in chunks (an infinite map); only fixed-size maps are supported");
@@ -185,7 +278,11 @@ public static class TiledReader
         if (layer.width != map.width || layer.height != map.height)
             c.Fail("width", $"the layer is {layer.width}x{layer.height} but the map is {map.width}x{map.height}");
         if (!e.TryGetProperty("data", out var data)) c.Fail("data", "is missing");
+        // The map's size is capped, so this cannot overflow; all layers together are capped too.
         int count = layer.width * layer.height;
+        budget.cells += count;
+        if (budget.cells > MaxMapCells)
+            c.Fail("data", $"the map's tile layers have more than {MaxMapCells} cells together; use fewer or smaller layers");
         string encoding = c.OptString(e, "encoding", "csv");
         if (encoding == "csv")
         {
@@ -211,23 +308,31 @@ public static class TiledReader
 
     static uint[] DecodeBase64(Ctx c, string text, string compression, int count)
     {
+        if (compression is not ("" or "zlib" or "gzip"))
+            c.Fail("compression", $"\"{compression}\" is not supported (use CSV, or base64 uncompressed, zlib or gzip)");
+        // Uncompressed data of the wrong size is refused before it is decoded.
+        if (compression == "" && (long)text.Length > ((long)count * 4 + 2) / 3 * 4 + 4)
+            c.Fail("data", $"holds more than the layer's {count} tile ids");
         byte[] bytes;
         try { bytes = Convert.FromBase64String(text); }
         catch (FormatException) { c.Fail("data", "is not valid base64"); return null; }
-        if (compression is "zlib" or "gzip")
+        if (compression != "")
         {
             try
             {
                 using var input = new MemoryStream(bytes);
                 using Stream z = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
-                using var output = new MemoryStream();
-                z.CopyTo(output);
-                bytes = output.ToArray();
+                // Inflate no further than the layer needs, plus one byte to tell "too much".
+                var output = new byte[count * 4 + 1];
+                int total = 0, n;
+                while (total < output.Length && (n = z.Read(output, total, output.Length - total)) > 0) total += n;
+                if (total > count * 4) c.Fail("data", $"inflates to more than the layer's {count} tile ids");
+                bytes = output.AsSpan(0, total).ToArray();
             }
             catch (InvalidDataException) { c.Fail("data", $"is not valid {compression} data"); }
         }
-        else if (compression != "") c.Fail("compression", $"\"{compression}\" is not supported (use CSV, or base64 uncompressed, zlib or gzip)");
-        if (bytes.Length != count * 4) c.Fail("data", $"holds {bytes.Length / 4} tile ids; the layer needs {count}");
+        if (bytes.Length != count * 4)
+            c.Fail("data", $"holds {bytes.Length / 4} tile ids; the layer needs {count}");
         var gids = new uint[count];
         for (int i = 0; i < count; i++) gids[i] = BitConverter.ToUInt32(bytes, i * 4); // little-endian in the format
         return gids;
@@ -235,8 +340,8 @@ public static class TiledReader
 
     static void CheckGids(TiledMap map)
     {
-        int maxGid = 0;
-        foreach (var t in map.tilesets) maxGid = Math.Max(maxGid, t.firstGid + Math.Max(t.tileCount, MaxLocalId(t) + 1) - 1);
+        long maxGid = 0;
+        foreach (var t in map.tilesets) maxGid = Math.Max(maxGid, (long)t.firstGid + Math.Max(t.tileCount, MaxLocalId(t) + 1L) - 1);
         foreach (var layer in map.AllLayers())
         {
             if (layer.kind == TiledLayerKind.Tile)
@@ -270,7 +375,7 @@ public static class TiledReader
 
     // ---------- tilesets ----------
 
-    static TiledTileset ParseTileset(Ctx c, JsonElement e, string file)
+    static TiledTileset ParseTileset(Ctx c, JsonElement e, string file, string contentRoot)
     {
         c.RequireObject(e);
         var set = new TiledTileset();
@@ -278,19 +383,19 @@ public static class TiledReader
         c = c.At(string.IsNullOrEmpty(set.name) ? c.where : $"tileset '{set.name}'");
         string type = c.OptString(e, "type", "tileset");
         if (type != "tileset") c.Fail("type", $"is \"{type}\", not \"tileset\"");
-        set.tileWidth = c.ReqInt(e, "tilewidth", min: 1);
-        set.tileHeight = c.ReqInt(e, "tileheight", min: 1);
-        set.tileCount = c.ReqInt(e, "tilecount", min: 0);
-        set.columns = c.OptInt(e, "columns", 0);
-        set.margin = c.OptInt(e, "margin", 0);
-        set.spacing = c.OptInt(e, "spacing", 0);
+        set.tileWidth = c.ReqInt(e, "tilewidth", min: 1, max: MaxTileSide);
+        set.tileHeight = c.ReqInt(e, "tileheight", min: 1, max: MaxTileSide);
+        set.tileCount = c.ReqInt(e, "tilecount", min: 0, max: MaxGid);
+        set.columns = c.OptInt(e, "columns", 0, min: 0, max: ContentImage.MaxSide);
+        set.margin = c.OptInt(e, "margin", 0, min: 0, max: ContentImage.MaxSide);
+        set.spacing = c.OptInt(e, "spacing", 0, min: 0, max: ContentImage.MaxSide);
         string dir = Path.GetDirectoryName(file) ?? "";
         var image = c.OptString(e, "image", null);
         if (!string.IsNullOrEmpty(image))
         {
-            set.image = Path.GetFullPath(Path.Combine(dir, image));
-            set.imageWidth = c.ReqInt(e, "imagewidth", min: 1);
-            set.imageHeight = c.ReqInt(e, "imageheight", min: 1);
+            set.image = ContentPath.Resolve(Inside(c, contentRoot, dir, image, "image"));
+            set.imageWidth = c.ReqInt(e, "imagewidth", min: 1, max: ContentImage.MaxSide);
+            set.imageHeight = c.ReqInt(e, "imageheight", min: 1, max: ContentImage.MaxSide);
             if (set.columns < 1) c.Fail("columns", "must be at least 1 for a tileset with an image");
         }
         if (e.TryGetProperty("tileoffset", out var off))
@@ -305,15 +410,15 @@ public static class TiledReader
             foreach (var te in tiles.EnumerateArray())
             {
                 c.RequireObject(te, "tiles");
-                int id = c.ReqInt(te, "id", min: 0);
+                int id = c.ReqInt(te, "id", min: 0, max: MaxGid);
                 var tc = c.At($"{c.where} tile {id}");
                 var tile = new TiledTile { id = id, className = ClassOf(tc, te), properties = ParseProperties(tc, te) };
                 var timg = tc.OptString(te, "image", null);
                 if (!string.IsNullOrEmpty(timg))
                 {
-                    tile.image = Path.GetFullPath(Path.Combine(dir, timg));
-                    tile.imageWidth = tc.ReqInt(te, "imagewidth", min: 1);
-                    tile.imageHeight = tc.ReqInt(te, "imageheight", min: 1);
+                    tile.image = ContentPath.Resolve(Inside(tc, contentRoot, dir, timg, "image"));
+                    tile.imageWidth = tc.ReqInt(te, "imagewidth", min: 1, max: ContentImage.MaxSide);
+                    tile.imageHeight = tc.ReqInt(te, "imageheight", min: 1, max: ContentImage.MaxSide);
                 }
                 if (te.TryGetProperty("objectgroup", out var og))
                 {
@@ -412,12 +517,15 @@ public static class TiledReader
                 prop.value = EmptyMembers;
             }
             else prop.value = ParseValue(c, field, prop.type, v);
+            if (list.Count >= MaxProperties) c.Fail(field, $"is one property too many: an object, layer or tile may have at most {MaxProperties}");
             foreach (var other in list)
                 if (other.name == prop.name) c.Fail(field, "is set twice");
             list.Add(prop);
         }
         return list;
     }
+
+    const int MaxProperties = 1000;
 
     static readonly IReadOnlyDictionary<string, object> EmptyMembers = new Dictionary<string, object>();
 
@@ -434,7 +542,7 @@ public static class TiledReader
                 else return i;
                 return null;
             case "float":
-                if (v.ValueKind != JsonValueKind.Number) c.Fail(field, $"is a float property but its value is {Describe(v)}");
+                if (v.ValueKind != JsonValueKind.Number || !double.IsFinite(v.GetDouble())) c.Fail(field, $"is a float property but its value is {Describe(v)}, not a finite number");
                 return v.GetDouble();
             case "bool":
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) c.Fail(field, $"is a bool property but its value is {Describe(v)}");
@@ -451,26 +559,30 @@ public static class TiledReader
                 return null;
             case "class":
                 if (v.ValueKind != JsonValueKind.Object) c.Fail(field, $"is a class property but its value is {Describe(v)}");
-                return Members(v);
+                return Members(c, field, v);
             default:
                 c.Fail(field, $"has the unknown property type \"{type}\"");
                 return null;
         }
     }
 
-    static IReadOnlyDictionary<string, object> Members(JsonElement v)
+    static IReadOnlyDictionary<string, object> Members(Ctx c, string field, JsonElement v)
     {
         var d = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var m in v.EnumerateObject())
+        {
+            if (m.Value.ValueKind == JsonValueKind.Number && !double.IsFinite(m.Value.GetDouble()))
+                c.Fail(field, $"member '{m.Name}' is {Describe(m.Value)}, not a finite number");
             d[m.Name] = m.Value.ValueKind switch
             {
                 JsonValueKind.Number => m.Value.GetDouble(),
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
                 JsonValueKind.String => m.Value.GetString(),
-                JsonValueKind.Object => Members(m.Value),
+                JsonValueKind.Object => Members(c, field + "." + m.Name, m.Value),
                 _ => null,
             };
+        }
         return d;
     }
 
@@ -521,22 +633,28 @@ public static class TiledReader
             return v;
         }
 
-        public int ReqInt(JsonElement e, string name, int min = int.MinValue)
+        public int ReqInt(JsonElement e, string name, int min = int.MinValue, int max = int.MaxValue)
         {
             var v = Get(e, name, null);
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) Fail(name, $"must be a whole number, not {Describe(v)}");
             else if (i < min) Fail(name, $"must be at least {min}, not {i}");
+            else if (i > max) Fail(name, $"must be at most {max}, not {i}");
             else return i;
             return 0;
         }
 
-        public int OptInt(JsonElement e, string name, int fallback) => e.TryGetProperty(name, out _) ? ReqInt(e, name) : fallback;
+        public int OptInt(JsonElement e, string name, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+            e.TryGetProperty(name, out _) ? ReqInt(e, name, min, max) : fallback;
 
+        /// <summary>A finite number no further from 0 than <see cref="MaxCoordinate"/>.</summary>
         public float ReqFloat(JsonElement e, string name, string field = null)
         {
             var v = Get(e, name, field);
             if (v.ValueKind != JsonValueKind.Number) Fail(field ?? name, $"must be a number, not {Describe(v)}");
-            return (float)v.GetDouble();
+            double d = v.GetDouble();
+            if (!double.IsFinite(d) || Math.Abs(d) > MaxCoordinate)
+                Fail(field ?? name, $"must be a number from {-MaxCoordinate:0} to {MaxCoordinate:0}, not {Describe(v)}");
+            return (float)d;
         }
 
         public float OptFloat(JsonElement e, string name, float fallback) => e.TryGetProperty(name, out _) ? ReqFloat(e, name) : fallback;

@@ -87,11 +87,15 @@ public sealed class InputRecording
 
     public void Save(string path) => File.WriteAllText(path, Write(), new UTF8Encoding(false));
 
-    /// <summary>Reads a recording file; a <see cref="FormatException"/> names the file, the line and what is wrong.</summary>
+    /// <summary>The largest recording read (hours of play; anything larger is not a recording).</summary>
+    public const long MaxFileBytes = 64 << 20;
+
+    /// <summary>Reads a recording file (a regular file of at most <see cref="MaxFileBytes"/>); a
+    /// <see cref="FormatException"/> names the file, the line and what is wrong.</summary>
     public static InputRecording Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: the recording couldn't be read: {e.Message}");

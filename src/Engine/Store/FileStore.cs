@@ -22,13 +22,21 @@ namespace Platformer.Engine;
 /// (<c>progress.json.bak.damaged-...</c>) and the game starts with empty progress: both files stay for a
 /// person to recover. Each of these cases is one log line naming the file and the problem.
 ///
-/// A folder that cannot be written leaves the game running on the values in memory, with one error line
-/// per failed write. A damaged file that could not be moved aside is never replaced: writes are refused
-/// (and logged) until it can be.
+/// Only a regular file of at most <see cref="MaxFileBytes"/> is read (the game's own file is a few hundred
+/// bytes): a larger file, a folder, pipe, device or socket in its place counts as damaged.
+///
+/// A folder that cannot be written leaves the game running on the values in memory; the first failed write
+/// of a run is one error line (later ones would only repeat it). A damaged file that could not be moved
+/// aside is never replaced: writes are refused until it can be.
+///
+/// What the player should know (progress restored from the backup, progress lost, progress not saved) is
+/// also kept as a short <see cref="TakeNotice">notice</see> for the game to show once.
 /// </summary>
 public sealed class FileStore : IKeyValueStore
 {
     public const string FileName = "progress.json";
+    /// <summary>The largest progress file read; anything larger is damaged.</summary>
+    public const long MaxFileBytes = 1 << 20;
     const string DamagedSuffix = ".damaged-";
     const int MaxSetAsideAttempts = 1000;
     static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
@@ -40,6 +48,10 @@ public sealed class FileStore : IKeyValueStore
     readonly List<string> pendingSetAside = new();
     readonly string title, startsEmpty;
     long saves;
+    /// <summary>Where each damaged file was moved, for the player's notice.</summary>
+    readonly Dictionary<string, string> lastAside = new(StringComparer.Ordinal);
+    string notice;
+    bool saveFailureReported;
 
     enum ReadOutcome { Missing, Good, Damaged }
 
@@ -120,6 +132,17 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
+    /// <summary>The notice for the player that is waiting to be shown, taken (so shown once); null when none.</summary>
+    public string TakeNotice()
+    {
+        lock (gate)
+        {
+            var n = notice;
+            notice = null;
+            return n;
+        }
+    }
+
     /// <summary>A copy of every key and value (a recording starts from it).</summary>
     public IReadOnlyDictionary<string, int> Values
     {
@@ -154,11 +177,17 @@ public sealed class FileStore : IKeyValueStore
                 _ => $"the backup '{BackupPath}' is damaged too: {backupProblem}; {backupAside}; {startsEmpty}",
             };
             Log?.Error($"{title} file '{FilePath}' is damaged: {mainProblem}; {mainAside}; {outcome}");
+            notice = backup == ReadOutcome.Good
+                ? $"Progress was restored from the backup. The damaged file is kept as {AsideName(FilePath)}."
+                : $"Saved progress was damaged and could not be restored. It is kept as {AsideName(FilePath)}.";
         }
         else if (backup == ReadOutcome.Good)
             Log?.Message($"{title} file '{FilePath}' is missing; {title.ToLowerInvariant()} restored from the backup '{BackupPath}'");
         else
+        {
             Log?.Error($"{title} file '{FilePath}' is missing and its backup '{BackupPath}' is damaged: {backupProblem}; {backupAside}; {startsEmpty}");
+            notice = $"Saved progress was damaged and could not be restored. It is kept as {AsideName(BackupPath)}.";
+        }
 
         if (backup == ReadOutcome.Good)
         {
@@ -166,6 +195,10 @@ public sealed class FileStore : IKeyValueStore
             Save(); // the main file is good again
         }
     }
+
+    /// <summary>The set-aside file's name for the player's notice.</summary>
+    string AsideName(string path) =>
+        lastAside.TryGetValue(path, out var target) ? Path.GetFileName(target) : Path.GetFileName(path) + ", where it is";
 
     void Adopt(Dictionary<string, int> read)
     {
@@ -254,7 +287,10 @@ public sealed class FileStore : IKeyValueStore
     string SetAside(string path)
     {
         if (TryMoveAside(path, out string target, out string failure))
+        {
+            lastAside[path] = target;
             return $"set aside as '{Path.GetFileName(target)}'";
+        }
         pendingSetAside.Add(path);
         return $"it could not be set aside ({failure}) and stays in place; nothing is saved until it can be moved";
     }
@@ -306,7 +342,10 @@ public sealed class FileStore : IKeyValueStore
         catch (Exception e) when (IsDiskFailure(e))
         {
             try { File.Delete(TempPath); } catch (Exception cleanup) when (IsDiskFailure(cleanup)) { }
+            if (saveFailureReported) return;
+            saveFailureReported = true;
             Log?.Error($"{title} couldn't be saved to '{FilePath}': {e.Message}; the game goes on with the values in memory");
+            notice = $"Progress can't be saved to {Folder}: it is kept only until the game closes.";
         }
     }
 
@@ -337,7 +376,9 @@ internal class StoreFiles
 
     public virtual DateTime UtcNow => DateTime.UtcNow;
 
-    public virtual byte[] Read(string path) => File.ReadAllBytes(path);
+    /// <summary>Regular files only, up to <see cref="FileStore.MaxFileBytes"/> (a pipe would hang the read,
+    /// a device or a huge file would fill the memory).</summary>
+    public virtual byte[] Read(string path) => BoundedFile.ReadAllBytes(path, FileStore.MaxFileBytes);
 
     /// <summary>Writes <paramref name="content"/> and flushes it through to the disk before returning.</summary>
     public virtual void WriteDurably(string path, byte[] content)
@@ -354,6 +395,10 @@ internal class StoreFiles
         else File.Move(tempPath, path, overwrite: true);
     }
 
-    /// <summary>Renames without ever replacing an existing file.</summary>
-    public virtual void Move(string from, string to) => File.Move(from, to, overwrite: false);
+    /// <summary>Renames without ever replacing an existing file; a folder in the file's place moves whole.</summary>
+    public virtual void Move(string from, string to)
+    {
+        if (FileKinds.Of(from) == FileKind.Directory && new FileInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
 }

@@ -9,6 +9,10 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     bool HasKey(string key);
     void DeleteAll();
+
+    /// <summary>A short message for the player about the saved progress (restored from a backup, not saved),
+    /// handed out once; null when there is none.</summary>
+    string TakeNotice() => null;
 }
 
 /// <summary>A store that lives only in memory (tests, and a fallback when no folder is writable).</summary>

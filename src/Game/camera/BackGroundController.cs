@@ -13,10 +13,13 @@ public class BackGroundController : Behaviour
 {
     public RepeatingLayer Background;
     /// <summary>Texture widths scrolled per world unit of travel.</summary>
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedBG;
     public RepeatingLayer Midground;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedMG;
     public RepeatingLayer Forceground;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedFG;
     public SceneObject target;
     float startPosX;

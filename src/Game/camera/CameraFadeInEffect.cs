@@ -11,6 +11,7 @@ public class CameraFadeInEffect : Behaviour
     /// <summary>Drawn over the whole screen, tinted; normally plain white.</summary>
     public Texture whiteTexture;
     public Color color;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float time;
     float currentTime;
     Color colorLerp;

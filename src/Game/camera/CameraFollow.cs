@@ -21,9 +21,13 @@ public class CameraFollow : Behaviour
     /// <summary>The level rectangle the view may not leave; only its bounds are read, once, when play starts,
     /// so the box is best switched off: in the physics world it would block or trigger like any other.</summary>
     public Collider Bounds;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float verticalOffset;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float lookAheadDstX;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float lookSmoothTimeX;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float verticalSmoothTime;
     public Vector2 focusAreaSize;
     public Vector2 _min;

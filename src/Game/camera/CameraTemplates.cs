@@ -88,7 +88,7 @@ public static class CameraTemplates
         var text = label.AddComponent(new Text { fontSize = MenuUi.TextSize });
         label.AddComponent(new Animator { controller = FloatAnimation });
         root.AddComponent(new FloatingText { floatingText = text });
-        s.Destroy(root, FloatSeconds);
+        root.AddComponent(new AutoDestroy { destroyAfterTime = FloatSeconds });
         return root;
     }
 }

@@ -21,7 +21,9 @@ public class GameManager : Behaviour
     /// <summary>Floating text cloned by <see cref="ShowFloatingText"/>.</summary>
     public Template FloatingText;
     MenuManager menuManager;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int defaultLive = GlobalValue.DefaultLives;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int defaultBullet = GlobalValue.DefaultBullets;
     public Player Player { get; private set; }
     SoundManager soundManager;

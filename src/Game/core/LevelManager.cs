@@ -24,9 +24,11 @@ public class LevelManager : Behaviour
     public bool isLastLevelOfWorld;
     public string LevelName = "World 01-01";
     public string nextLevelName = "";
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public int timer = 250;
     public int currentTimer { get; set; }
     int saveTimerCheckPoint;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public int alarmTimeLess = 180;
     public AudioClip soundCheckpoint;
     public float soundCheckpointVolume = 0.5f;

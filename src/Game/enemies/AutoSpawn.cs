@@ -11,10 +11,13 @@ namespace Platformer.Game;
 public sealed class AutoSpawn : Behaviour
 {
     public Template[] SpawnObjects = Array.Empty<Template>();
+    [Range(int.MinValue, AuthoredLimits.Count)]
     public int maxItemsSpawned = 7;
     int counter;
     public bool autoSpawn;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float TimeMin;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float TimeMax;
     public AudioClip spawnSound;
     public float spawnSoundVolume = 0.5f;

@@ -28,17 +28,22 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IPlayerRespawnListener
     /// <summary>How long every hit holds the enemy in its knock-back before it walks on (or dies).</summary>
     public const float KnockBackTime = 0.35f;
 
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float gravity = 35f;
     Vector2 pushForce;
     public Template spawnItemWhenDead;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float moveSpeed = 3f;
     public bool ignoreCheckGroundAhead;
     public Template DestroyEffect;
     public HealthType healthType = HealthType.HitToKill;
+    [Range(int.MinValue, AuthoredLimits.Count)]
     public int maxHitToKill = 1;
     public int currentHitLeft;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float health;
     float currentHealth;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
     public Template HurtEffect;
     public AudioClip hurtSound;
@@ -50,7 +55,9 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IPlayerRespawnListener
     public int shootableLayer;
     public SceneObject PointSpawn;
     public Template projectile;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float fireRate = 1f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float detectDistance = 10f;
     float _fireIn;
 

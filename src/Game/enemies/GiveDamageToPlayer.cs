@@ -15,11 +15,14 @@ public sealed class GiveDamageToPlayer : Behaviour
 
     public bool isDestroyWhenHitPlayer;
     public Template DestroyFx;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int DamageToPlayer;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float rateDamage = 0.2f;
     public Vector2 pushPlayer = new(0, 10);
     float nextDamage;
     public bool canBeKillOnHead;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damageOnHead;
 
     protected override void OnTriggerStay(Collider other)

@@ -16,6 +16,7 @@ public sealed class PathedProjectile : Behaviour, ICanTakeDamage
     float _speed;
     public bool canBeKill;
     public Template DestroyEffect;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
     public AudioClip soundDestroy;
     public float soundDestroyVolume = 0.5f;

@@ -13,7 +13,9 @@ public sealed class PathedProjectileSpawner : Behaviour
     public Template SpawnEffect;
     public AudioClip spawnSound;
     public float spawnSoundVolume = 0.5f;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float fireRate;
     float nextFireRate;
 

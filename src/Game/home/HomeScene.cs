@@ -78,7 +78,17 @@ public static partial class HomeScene
         home.Settings = SettingsMenu.Build(scene, canvas);
         rewardHolder.AddComponent(new CloseButton { CloseButtonpane = home.receiveReward });
         scene.Instantiate(scene.Runtime.Templates.Get(MenuTemplates.NotEnoughCoinsName));
+        ProgressNoticeStrip(scene, canvas, art);
         home.LoadingScreen = LoadingScreen(scene, canvas, art);
+    }
+
+    /// <summary>A strip above the bottom row for the store's notice; not a panel, so it takes no keys.</summary>
+    static void ProgressNoticeStrip(Scene s, SceneObject canvas, HomeArt art)
+    {
+        var strip = Node(s, nameof(ProgressNotice), canvas, new UIElement().Pin(Bottom, new Vector2(560, 46), new Vector2(0, 72), Centre));
+        strip.AddComponent(new Image { sprite = art.panel, border = SliceBorder.All(MenuUi.PanelBorder), raycastTarget = false });
+        var label = Label(s, strip, "Text", "", MenuUi.TextSize, TextColor, new UIElement().Stretch(12, 4, 12, 4));
+        canvas.AddComponent(new ProgressNotice { Panel = strip, label = label });
     }
 
     // ---------- panels ----------

@@ -6,6 +6,7 @@ namespace Platformer.Game;
 /// A time of 0 removes it at the end of its first frame.</summary>
 public sealed class AutoDestroy : Behaviour
 {
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float destroyAfterTime = 3f;
 
     protected override void OnCreate() => Destroy(SceneObject, destroyAfterTime);

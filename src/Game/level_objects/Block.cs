@@ -17,9 +17,13 @@ public sealed class Block : Behaviour, IPlayerRespawnListener
     public const float KillDamage = 10000f;
 
     public BlockTyle blockTyle = BlockTyle.Destroyable;
+    [Range(int.MinValue, AuthoredLimits.Count)]
     public int maxHit = 1;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float pushEnemyUp = 7f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float sizeDetectEnemies = 0.25f;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToAdd = 100;
     public Template DestroyEffect;
     public Template[] Treasure = Array.Empty<Template>();

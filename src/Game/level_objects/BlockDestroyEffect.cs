@@ -16,6 +16,7 @@ public sealed class BlockDestroyEffect : Behaviour
 
     public Vector2 forceMin;
     public Vector2 forceMax;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeToLive = 2f;
 
     PhysicsBody rig;

@@ -6,7 +6,9 @@ namespace Platformer.Game;
 /// at its checkpoint when <see cref="isRespawnCheckPoint"/>.</summary>
 public sealed class Coin : Behaviour, IPlayerRespawnListener
 {
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int coinToAdd = 1;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToAdd = 25;
     public Template Effect;
     public bool isRespawnCheckPoint = true;

@@ -6,7 +6,9 @@ namespace Platformer.Game;
 /// checkpoint when <see cref="isRespawnCheckPoint"/>.</summary>
 public sealed class GiveBullet : Behaviour, IPlayerRespawnListener
 {
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int bulletToAdd = 1;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToAdd = 5;
     public Template Effect;
     public bool isRespawnCheckPoint = true;

@@ -6,6 +6,7 @@ namespace Platformer.Game;
 /// <see cref="isRespawnCheckPoint"/>.</summary>
 public sealed class GiveHealth : Behaviour, IPlayerRespawnListener
 {
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int healthToGive;
     public Template Effect;
     public bool isRespawnCheckPoint = true;

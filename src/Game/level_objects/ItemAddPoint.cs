@@ -5,6 +5,7 @@ namespace Platformer.Game;
 /// <summary>A bonus item worth points; it comes back at every respawn at its checkpoint.</summary>
 public sealed class ItemAddPoint : Behaviour, IPlayerRespawnListener
 {
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToAdd;
     public Template PointEffect;
     public AudioClip soundEffect;

@@ -7,6 +7,7 @@ namespace Platformer.Game;
 /// (treasure popping out of a block).</summary>
 public sealed class SpawnItem : Behaviour
 {
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeToLive = 5f;
     public Vector2 minForce;
     public Vector2 maxForce;

@@ -6,6 +6,7 @@ namespace Platformer.Game;
 /// <summary>A spring: a player who comes onto it from above is launched upward at <see cref="pushUp"/>.</summary>
 public sealed class Spring : Behaviour
 {
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float pushUp;
     public AudioClip soundEffect;
     /// <summary>How far above the spring's centre the player must be for the spring to fire.</summary>

@@ -16,6 +16,7 @@ public class Menu_Gamefinish : Behaviour
     public AudioClip soundCouting;
     public float soundCoutingVolume = 0.5f;
     /// <summary>Multiplies the frame time to give the pause between ticks (0.5: a tick every frame).</summary>
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float countingSpeed = 0.5f;
     int score;
     int timer;

@@ -13,13 +13,17 @@ public class MeleeAttack : Behaviour
     /// <summary>Layers that can be hit.</summary>
     public int CollisionMask;
     public bool multiDamage;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damageToGive;
     /// <summary>Passed as the push of each hit.</summary>
     public Vector2 pushObject;
     public SceneObject MeleePoint;
     /// <summary>Radius of the hit circle.</summary>
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float areaSize;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float attackRate = 0.2f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float attackAfterTime = 0.15f;
     float nextAttack;
 

@@ -22,12 +22,15 @@ public class PlatformController : RaycastController
     Vector3[] globalWaypoints = Array.Empty<Vector3>();
 
     /// <summary>Travel speed in units per second.</summary>
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
     /// <summary>After the last waypoint go on to the first; otherwise travel back along the list.</summary>
     public bool cyclic;
     /// <summary>Seconds of rest at each waypoint.</summary>
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float waitTime;
     /// <summary>Easing strength; 0 is linear.</summary>
+    [Range(-1, 100)]
     public float easeAmount;
 
     int fromWaypointIndex;

@@ -19,22 +19,30 @@ public class Player : Behaviour, ICanTakeDamage
     const float KnockBackMinX = 10, KnockBackMaxX = 15, KnockBackMinY = 5, KnockBackMaxY = 15;
 
     public bool GodMode;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float moveSpeed = 3;
     float accelerationTimeAirborne = 0.2f;
     float accelerationTimeGrounded = 0.1f;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float maxJumpHeight = 3;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float minJumpHeight = 1;
+    [Range(0.001, 100)]
     public float timeToJumpApex = 0.4f;
     /// <summary>Jump budget restored by a ground jump; air jumps allowed = this - 1.</summary>
+    [Range(int.MinValue, AuthoredLimits.Count)]
     public int numberOfJumpMax = 1;
     int numberOfJumpLeft;
     public Template JumpEffect;
     public Vector2 wallJumpClimb;
     public Vector2 wallJumpOff;
     public Vector2 wallLeap;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float wallSlideSpeedMax = 3;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float wallStickTime = 0.25f;
     float timeToWallUnstick;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int maxHealth;
     public int Health { get; private set; }
     public Template HurtEffect;

@@ -12,6 +12,7 @@ public abstract class Projectile : Behaviour
     const float RadiansToDegrees = 180f / MathF.PI;
 
     /// <summary>Units per second along <see cref="Direction"/>.</summary>
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float Speed;
     /// <summary>Layers the projectile reacts to.</summary>
     public int LayerCollision;

@@ -13,7 +13,9 @@ public class RangeAttack : Behaviour
     public SceneObject FirePoint;
     /// <summary>The shot: a template whose root carries a <see cref="Game.Projectile"/>.</summary>
     public Template Projectile;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float fireDelay;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float fireRate;
     /// <summary>Shoot backwards.</summary>
     public bool inverseDirection;

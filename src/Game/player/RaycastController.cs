@@ -23,8 +23,10 @@ public class RaycastController : Behaviour
     public const float MaxRaySpacing = 0.5f;
 
     /// <summary>Rays cast sideways; at least 2 once play starts.</summary>
+    [Range(int.MinValue, AuthoredLimits.Rays)]
     public int horizontalRayCount = 4;
     /// <summary>Rays cast up or down; at least 2 once play starts.</summary>
+    [Range(int.MinValue, AuthoredLimits.Rays)]
     public int verticalRayCount = 4;
 
     /// <summary>Vertical distance between consecutive sideways rays.</summary>

@@ -10,11 +10,14 @@ namespace Platformer.Game;
 /// </summary>
 public class SimpleProjectile : Projectile, ICanTakeDamage
 {
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int Damage;
     public Template DestroyEffect;
     /// <summary>Points for shooting this projectile down with one of the player's.</summary>
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
     /// <summary>Seconds left before it expires.</summary>
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeToLive;
     public AudioClip soundHitEnemy;
     public float soundHitEnemyVolume = 0.5f;

@@ -92,7 +92,8 @@ public static class HudControlsTemplates
         return root;
     }
 
-    static Sprite Inside(Sprite s, int inset) =>
+    /// <summary>The part of a bar frame's art inside its rim of <paramref name="inset"/> pixels.</summary>
+    internal static Sprite Inside(Sprite s, int inset) =>
         new(s.texture, new RectF(s.rect.x + inset, s.rect.y + inset, s.rect.width - 2 * inset, s.rect.height - 2 * inset),
             s.pivot, s.pixelsPerUnit, s.name + "/inside");
 }

@@ -120,27 +120,56 @@ public class AdServiceTests
         Assert.False(banner.isShown);
     }
 
+    [Fact]
+    public void Good_settings_are_taken_as_written()
+    {
+        var log = new Log();
+        var s = AdSettings.Parse("{\"latencySeconds\": 0.5, \"noFill\": true, \"rewardAmount\": 3}", "ads.json", log);
+        Assert.Equal(0.5f, s.latencySeconds);
+        Assert.True(s.noFill);
+        Assert.Equal(3, s.rewardAmount);
+        Assert.Equal("house-app", s.applicationId);
+        Assert.Empty(log.Entries);
+    }
+
     [Theory]
-    [InlineData("{\"latencySeconds\": 0.5, \"noFill\": true}", null)]
     [InlineData("not json", "ads.json: not valid JSON")]
     [InlineData("[1]", "ads.json: the settings must be a JSON object")]
-    [InlineData("{\"latency\": 1}", "ads.json: unknown field 'latency'")]
-    [InlineData("{\"latencySeconds\": \"slow\"}", "ads.json: field 'latencySeconds' must be a number of 0 or more")]
-    [InlineData("{\"latencySeconds\": -1}", "ads.json: field 'latencySeconds' must be a number of 0 or more")]
-    [InlineData("{\"noFill\": 1}", "ads.json: field 'noFill' must be true or false")]
-    [InlineData("{\"applicationId\": 5}", "ads.json: field 'applicationId' must be a string")]
-    public void Settings_files_are_checked_where_they_are_read(string json, string error)
+    public void A_file_that_is_not_a_settings_object_is_refused_whole(string json, string error)
     {
-        if (error == null)
-        {
-            var s = AdSettings.Parse(json, "ads.json");
-            Assert.Equal(0.5f, s.latencySeconds);
-            Assert.True(s.noFill);
-            Assert.Equal("house-app", s.applicationId);
-            return;
-        }
-        var e = Assert.Throws<FormatException>(() => AdSettings.Parse(json, "ads.json"));
+        var e = Assert.Throws<FormatException>(() => AdSettings.Parse(json, "ads.json", new Log()));
         Assert.StartsWith(error, e.Message);
+    }
+
+    /// <summary>Each bad value keeps its setting at the default with one error line; the rest is read.</summary>
+    [Theory]
+    [InlineData("latencySeconds", "\"slow\"", "ads.json: field 'latencySeconds' must be a number from 0 to 60; the default 0.8 is used")]
+    [InlineData("latencySeconds", "-1", "ads.json: field 'latencySeconds' must be a number from 0 to 60; the default 0.8 is used")]
+    [InlineData("latencySeconds", "1e7", "ads.json: field 'latencySeconds' must be a number from 0 to 60; the default 0.8 is used")]
+    [InlineData("latencySeconds", "1e30", "ads.json: field 'latencySeconds' must be a number from 0 to 60; the default 0.8 is used")]
+    [InlineData("latencySeconds", "1e400", "ads.json: field 'latencySeconds' must be a number from 0 to 60; the default 0.8 is used")]
+    [InlineData("interstitialSeconds", "301", "ads.json: field 'interstitialSeconds' must be a number from 0 to 300; the default 3 is used")]
+    [InlineData("rewardedSeconds", "-0.5", "ads.json: field 'rewardedSeconds' must be a number from 0 to 300; the default 5 is used")]
+    [InlineData("rewardAmount", "2.5", "ads.json: field 'rewardAmount' must be a whole number from 0 to 1000000; the default 1 is used")]
+    [InlineData("rewardAmount", "3000000000", "ads.json: field 'rewardAmount' must be a whole number from 0 to 1000000; the default 1 is used")]
+    [InlineData("noFill", "1", "ads.json: field 'noFill' must be true or false; the default false is used")]
+    [InlineData("applicationId", "5", "ads.json: field 'applicationId' must be a string of at most 200 characters; the default \"house-app\" is used")]
+    [InlineData("rewardType", "\"coins\\nbad\"", "ads.json: field 'rewardType' must be a string of at most 200 characters; the default \"coins\" is used")]
+    [InlineData("latency", "1", "ads.json: unknown field 'latency' is ignored")]
+    public void A_bad_value_falls_back_to_its_default_with_one_error_naming_the_field(string field, string value, string error)
+    {
+        var log = new Log();
+        var s = AdSettings.Parse($"{{\"{field}\": {value}, \"bannerUnitId\": \"kept\"}}", "ads.json", log);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogKind.Error, line.Kind);
+        Assert.Equal(error, line.Text);
+        var defaults = new AdSettings();
+        Assert.Equal("kept", s.bannerUnitId);
+        Assert.Equal(defaults.latencySeconds, s.latencySeconds);
+        Assert.Equal(defaults.rewardAmount, s.rewardAmount);
+        Assert.Equal(defaults.rewardType, s.rewardType);
+        Assert.Equal(defaults.applicationId, s.applicationId);
+        Assert.Equal(defaults.noFill, s.noFill);
     }
 
     [Fact]
@@ -199,7 +228,9 @@ public class ShippedAdSettingsTests
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Platformer.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
         var path = Path.Combine(dir.FullName, "content", "settings", "ads.json");
-        var s = AdSettings.Parse(File.ReadAllText(path), path);
+        var log = new Log();
+        var s = AdSettings.Parse(File.ReadAllText(path), path, log);
+        Assert.Empty(log.Entries);
         Assert.False(s.noFill);
         Assert.NotEqual(s.applicationId, s.secondApplicationId);
     }

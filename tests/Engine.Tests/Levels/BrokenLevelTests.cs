@@ -87,7 +87,7 @@ public class BrokenLevelTests
     [InlineData("chunked layer", "layer 'Ground', field 'chunks'")]
     [InlineData("short tile data", "layer 'Ground', field 'data': has 39 tile ids; a 8x5 layer needs 40")]
     [InlineData("tile id in no tileset", "layer 'Ground', field 'data'|tile id 99")]
-    [InlineData("missing tileset", "gone.tsj: the tileset file does not exist")]
+    [InlineData("missing tileset", "broken.tmj, tileset 0, field 'source': \"gone.tsj\": the tileset file does not exist")]
     [InlineData("xml tileset", "field 'source'|JSON (.tsj)")]
     [InlineData("ellipse collision", "tiny.tsj, tileset 'tiny' tile 0, field 'objectgroup': collision shape 1 is an ellipse")]
     [InlineData("object template file", "object 2 'mover', field 'template'")]
@@ -95,7 +95,7 @@ public class BrokenLevelTests
     [InlineData("int property holding text", "object 3 'coinA', field 'value': is an int property but its value is a string")]
     [InlineData("bad colour", "object 2 'mover', field 'tint'|\"#zz\" is not a colour")]
     [InlineData("unknown template", "object 2 'mover', field 'type': there is no template named 'Nobody'")]
-    [InlineData("template that fails to build", "object 2 'mover', field 'type': template 'Exploding' failed to build: its sprite sheet is missing")]
+    [InlineData("template that fails to build", "object 2 'mover', field 'type': template 'Exploding' failed to build|shown as Class|its sprite sheet is missing")]
     [InlineData("value a setter refuses", "object 2 'mover', field 'limited': Mover.limited refused the value: must not be negative")]
     [InlineData("unknown field", "object 2 'mover', field 'speeed': template 'Mover' has no field of that name|speed")]
     [InlineData("text for a float", "object 2 'mover', field 'speed': a float field takes an int or float property; the property is a string (\"fast\")")]
@@ -111,7 +111,7 @@ public class BrokenLevelTests
     [InlineData("gap in array items", "field 'friends[1]': is missing")]
     [InlineData("bad point", "field 'start': \"1;2\" is not a point")]
     [InlineData("unknown layer in a mask", "field 'mask': \"Lava\" is not a layer name")]
-    [InlineData("bad item in a list", "field 'waypoints'|\"x\" is not a number")]
+    [InlineData("bad item in a list", "field 'waypoints'|\"x\" is not a finite number")]
     [InlineData("map property to a missing object", "map properties, field 'boss': refers to object 42")]
     public void A_broken_map_fails_with_a_message_naming_the_file_the_place_and_the_field(string breakage, string expected)
     {

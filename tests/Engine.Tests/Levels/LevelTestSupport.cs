@@ -37,6 +37,13 @@ sealed class Mover : Behaviour
         set => limit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
     }
     public readonly int fixedValue = 3;
+    /// <summary>Below 2 means 2, as with the game's ray counts; the bound only cuts off the absurd.</summary>
+    [Range(int.MinValue, 64)]
+    public int rays = 4;
+    [Range(0, 100)]
+    public float delay;
+    [Range(0, 10)]
+    public int[] levels = Array.Empty<int>();
     public bool createdWithFields;
 
     // Authored values are in place before the creation call.
@@ -95,9 +102,9 @@ static class LevelTestSupport
     }
 
     /// <summary>Loads a map as the active scene; fails the test with the logged reason if it doesn't load.</summary>
-    public static Scene Load(Runtime rt, string file)
+    public static Scene Load(Runtime rt, string file, string contentRoot = null)
     {
-        rt.Scenes.Register(new TiledLevelSource(file, "level"));
+        rt.Scenes.Register(new TiledLevelSource(file, "level", contentRoot));
         if (!rt.Scenes.LoadScene("level"))
         {
             var errors = new List<string>();

@@ -69,7 +69,9 @@ public class TiledEditorTests
             TiledEditor.Export("map", file, exported);
 
             var original = TiledReader.ReadMap(file);
-            var roundTrip = TiledReader.ReadMap(exported);
+            // Tiled points the exported copy in the scratch folder back at the shipped tilesets, so the
+            // whole disk is its content folder.
+            var roundTrip = TiledReader.ReadMap(exported, AnyFolder);
             SameLevel(file, Describe(original), Describe(roundTrip));
             foreach (var t in original.tilesets) if (t.sourceFile != null) tilesets.Add(Path.GetFullPath(t.sourceFile));
 
@@ -78,7 +80,7 @@ public class TiledEditorTests
             if (!NeedsTemplates(roundTrip))
             {
                 var rt = new Runtime();
-                var scene = LevelTestSupport.Load(rt, exported);
+                var scene = LevelTestSupport.Load(rt, exported, AnyFolder);
                 Assert.NotNull(LevelInfo.Of(scene));
             }
         }
@@ -86,9 +88,11 @@ public class TiledEditorTests
         {
             var exported = dir.File(Path.GetFileNameWithoutExtension(tsj) + ".exported.tsj");
             TiledEditor.Export("tileset", tsj, exported);
-            SameLevel(tsj, Describe(TiledReader.ReadTileset(tsj)), Describe(TiledReader.ReadTileset(exported)));
+            SameLevel(tsj, Describe(TiledReader.ReadTileset(tsj)), Describe(TiledReader.ReadTileset(exported, contentRoot: AnyFolder)));
         }
     }
+
+    static readonly string AnyFolder = Path.GetPathRoot(Path.GetTempPath());
 
     static bool NeedsTemplates(TiledMap map)
     {

@@ -90,6 +90,20 @@ public class InputRecordingTests
         Assert.StartsWith(path, e.Message);
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("device", "is a device, not a regular file")]
+    [InlineData("directory", "is a folder, not a regular file")]
+    public void A_recording_that_is_not_a_regular_file_is_a_format_error_and_never_waited_on(string kind, string problem)
+    {
+        using var dir = new Files.ScratchDir();
+        string path = dir.File("run.replay");
+        using var keep = Files.SpecialFiles.Make(kind, path);
+        var e = Assert.Throws<FormatException>(() => InputRecording.Load(path));
+        Assert.StartsWith($"{path}: the recording couldn't be read: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
     [Fact]
     public void Replaying_a_recording_repeats_the_run_and_its_end_state()
     {

@@ -354,7 +354,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void An_unwritable_folder_keeps_the_game_on_the_values_in_memory_with_one_error_per_write()
+    public void An_unwritable_folder_keeps_the_game_on_the_values_in_memory_and_says_so_once_a_run()
     {
         using var dir = new TempFolder();
         string notAFolder = dir.File("a-file");
@@ -369,13 +369,12 @@ public class FileStoreTests
 
         Assert.Equal(9, store.GetInt("Lives"));
         Assert.False(store.HasKey("Coins"));
-        Assert.Equal(4, log.Entries.Count);
-        Assert.All(log.Entries, e =>
-        {
-            Assert.Equal(LogKind.Error, e.Kind);
-            Assert.StartsWith($"Progress couldn't be saved to '{System.IO.Path.Combine(notAFolder, "progress.json")}': ", e.Text);
-            Assert.EndsWith("; the game goes on with the values in memory", e.Text);
-        });
+        var e = Assert.Single(log.Entries);
+        Assert.Equal(LogKind.Error, e.Kind);
+        Assert.StartsWith($"Progress couldn't be saved to '{System.IO.Path.Combine(notAFolder, "progress.json")}': ", e.Text);
+        Assert.EndsWith("; the game goes on with the values in memory", e.Text);
+        Assert.Equal($"Progress can't be saved to {notAFolder}: it is kept only until the game closes.", store.TakeNotice());
+        Assert.Null(store.TakeNotice());
     }
 
     [Fact]
@@ -388,7 +387,7 @@ public class FileStoreTests
         store.SetInt("Coins", 30);
         store.SetInt("Points", 700);
         Assert.False(File.Exists(dir.Main));
-        Assert.Equal(2, log.Count($"Progress couldn't be saved to '{dir.Main}': No space left on device; the game goes on with the values in memory"));
+        Assert.Equal(1, log.Count($"Progress couldn't be saved to '{dir.Main}': No space left on device; the game goes on with the values in memory"));
 
         files.writeFailure = null;
         store.SetInt("Lives", 2);

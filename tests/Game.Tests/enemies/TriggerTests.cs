@@ -202,6 +202,7 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(-5f, 10f, 0f)] // a boss hit below zero: empty, not mirrored
     [InlineData(0f, 10f, 0f)]
     [InlineData(5f, 10f, 0.5f)]
     [InlineData(15f, 10f, 1.5f)]

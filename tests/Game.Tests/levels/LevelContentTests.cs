@@ -42,11 +42,11 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16)]
-    [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18)]
-    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 236, 20)]
-    public void A_level_opens_with_its_banner_managers_camera_background_menus_and_flag(
-        string level, string bannerName, string next, bool last, float width, float height)
+    [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16, typeof(GameFinishFlag))]
+    [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18, typeof(GameFinishFlag))]
+    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 246, 20, typeof(BOSS_1))]
+    public void A_level_opens_with_its_banner_managers_camera_background_menus_and_finish(
+        string level, string bannerName, string next, bool last, float width, float height, Type finish)
     {
         using var session = WorldSession.Open(level);
         var scene = session.Scene;
@@ -80,7 +80,8 @@ public class LevelContentTests
         var background = scene.FindFirst<BackGroundController>();
         Assert.All(new[] { background.Background, background.Midground, background.Forceground }, l => Assert.NotNull(l.texture));
 
-        // Something of every kind: enemies, hazards, blocks, pickups, a spring, a moving platform, the flag.
+        // Something of every kind: enemies, hazards, blocks, pickups, a spring, a moving platform, and the finish
+        // (the flag, or a boss whose death finishes the level).
         Assert.NotNull(scene.FindFirst<EnemyAI>());
         Assert.NotNull(scene.FindFirst<GiveDamageToPlayer>());
         Assert.NotNull(scene.FindFirst<Block>());
@@ -88,7 +89,7 @@ public class LevelContentTests
         Assert.NotNull(scene.FindFirst<GiveHealth>());
         Assert.NotNull(scene.FindFirst<Spring>());
         Assert.NotNull(scene.FindFirst<PlatformController>());
-        Assert.NotNull(scene.FindFirst<GameFinishFlag>());
+        Assert.Contains(scene.FindAll<Behaviour>(), b => finish.IsInstanceOfType(b));
         Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
 

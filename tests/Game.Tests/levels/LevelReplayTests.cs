@@ -35,6 +35,13 @@ public class LevelReplayTests
         Assert.True(finishedAt > 0, $"{level}: the replay ended at x {session.Player.SceneObject.position.X:0.00} without reaching the flag");
         Assert.Equal(GameState.Finish, GameManager.Instance.State);
         Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
+        // A level with a boss is finished by its death, behind the arena's shut gate.
+        var boss = session.Scene.FindFirst<BossBase>();
+        if (boss != null)
+        {
+            Assert.True(boss.isDead, $"{level}: finished with the boss alive");
+            Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
+        }
         if (LevelManager.Instance.isLastLevelOfWorld)
             Assert.Equal(world + 1, store.GetInt(GlobalValue.WorldReached, 1));
         else

@@ -1,0 +1,4 @@
+namespace Platformer.Engine;
+
+/// <summary>What a path names once symbolic links are followed.</summary>
+public enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Other }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Platformer.Engine;
+using static Platformer.Game.Tests.LevelKit;
+
+namespace Platformer.Game.Tests;
+
+/// <summary>The boss templates, built from the shipped art and played against the player template.</summary>
+public class BossTemplateTests
+{
+    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3)
+    {
+        Player p = null;
+        var level = new TestLevel(s =>
+        {
+            var t = s.Runtime.Templates;
+            CoreTemplates.Register(t);
+            PlayerTemplates.Register(t);
+            EnemyTemplates.Register(t);
+            LevelObjectTemplates.Register(t);
+            BossTemplates.Register(t);
+            foreach (var name in new[] { "SoundManager", "GameManager", "LevelManager" }) s.Instantiate(t.Get(name));
+            s.Instantiate(t.Get("CheckPoint"), new Vector3(-40, 0, 0));
+            Ground(s, -50, 60);
+            p = s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(playerX, 0, 0)).GetComponent<Player>();
+            more(s, t);
+        });
+        player = p;
+        level.RunSeconds(0.2f);
+        Place(player, playerX);
+        GameManager.Instance.StartGame();
+        return level;
+    }
+
+    static SceneObject Put(Scene s, TemplateRegistry t, string name, float x, float y = 0) => s.Instantiate(t.Get(name), new Vector3(x, y, 0));
+
+    [Theory]
+    [InlineData(BossTemplates.Boss1, typeof(BOSS_1), "Boss")]
+    [InlineData(BossTemplates.Demon, typeof(BOSSDemon), "Boss")]
+    [InlineData(BossTemplates.LastBone, typeof(BossLastBone), "Boss")]
+    [InlineData(BossTemplates.Boss5, typeof(BOSS_5), "Boss")]
+    [InlineData(BossTemplates.MidBoss, typeof(BOSSenemy), "Boss")]
+    [InlineData(BossTemplates.LastEnemy, typeof(BossLastenemy), "Boss")]
+    [InlineData(BossTemplates.HealthBarName, typeof(HealthBarEnemy), "Default")]
+    [InlineData(BossTemplates.Stone, typeof(ChasingStone), "Projectile")]
+    [InlineData(BossTemplates.StoneDemon, typeof(ChasingStoneDemon), "Projectile")]
+    public void Each_template_builds_with_its_behaviour_on_its_layer(string name, Type behaviour, string layer)
+    {
+        SceneObject built = null;
+        using var level = Level((s, t) => built = Put(s, t, name, 30, 5), out _);
+        level.Run(2);
+
+        Assert.Contains(built.Components, c => behaviour.IsInstanceOfType(c));
+        Assert.Equal(layer, Layers.LayerToName(built.layer));
+    }
+
+    [Fact]
+    public void The_world_1_boss_stands_on_the_ground_takes_a_hit_per_bullet_and_its_death_finishes_the_level()
+    {
+        BOSS_1 boss = null;
+        using var level = Level((s, t) => boss = Put(s, t, BossTemplates.Boss1, 6, 1).GetComponent<BOSS_1>(), out var player, playerX: 0);
+        GameManager.Instance.Bullet = 20;
+        level.RunSeconds(1);
+        Assert.InRange(boss.SceneObject.position.Y, -0.05f, 0.05f); // fell onto its feet
+        float health = boss.health;
+
+        var input = level.Runtime.Input;
+        input.KeyDown(Key.F);
+        level.Run(1);
+        input.KeyUp(Key.F);
+        level.RunSeconds(0.6f);
+        Assert.Equal(health - boss.damagePerHit, boss.health, 3);
+
+        while (!boss.isDead) boss.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(1);
+        Assert.Equal(GameState.Finish, GameManager.Instance.State);
+        Assert.Equal(1, Clones(level.Scene, level.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect)));
+        var at = boss.SceneObject.position;
+        level.RunSeconds(1);
+        Assert.Equal(at, boss.SceneObject.position); // colliders off, but it does not fall through the floor
+        Assert.Equal("die", boss.GetComponent<Animator>().currentStateName);
+    }
+
+    [Fact]
+    public void A_player_who_runs_into_the_boss_is_thrown_back_and_hardly_moves_it()
+    {
+        BOSS_1 boss = null;
+        using var level = Level((s, t) => boss = Put(s, t, BossTemplates.Boss1, 6).GetComponent<BOSS_1>(), out var player, playerX: 2);
+        level.RunSeconds(0.5f);
+        float bossAt = boss.SceneObject.position.X;
+        var input = level.Runtime.Input;
+        input.KeyDown(Key.RightArrow);
+        float furthest = 0;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            level.Run(1);
+            furthest = MathF.Max(furthest, player.SceneObject.position.X);
+        }
+
+        Assert.True(furthest < boss.SceneObject.position.X, $"the player got through the boss (x {furthest:0.00})");
+        Assert.InRange(boss.SceneObject.position.X - bossAt, -0.5f, 0.5f);
+        Assert.Equal(player.maxHealth, player.Health); // this boss's touch only pushes
+    }
+
+    [Fact]
+    public void The_demon_throws_a_stone_from_its_fist_at_its_attacks_throwing_frame()
+    {
+        BOSSDemon demon = null;
+        using var level = Level((s, t) => demon = Put(s, t, BossTemplates.Demon, 4).GetComponent<BOSSDemon>(), out _, playerX: 0);
+        var stone = level.Runtime.Templates.Get(BossTemplates.StoneDemon);
+        level.Run(30);
+        Assert.Equal(0, Clones(level.Scene, stone));
+
+        demon.Play();
+        Assert.True(level.Runner.RunUntil(() => Clones(level.Scene, stone) > 0, 60));
+        Assert.Equal("attack", demon.GetComponent<Animator>().currentStateName);
+        level.Run(1); // its play start aims it
+        var thrown = Assert.Single(ClonesOf(level.Scene, stone));
+        Assert.True(thrown.GetComponent<ChasingStoneDemon>().direction.X < 0, "aimed at the player on its left");
+    }
+
+    [Fact]
+    public void The_arena_gate_comes_down_behind_a_player_who_walks_in_and_holds_them_inside()
+    {
+        SceneObject gate = null;
+        using var level = Level((s, t) =>
+        {
+            gate = Put(s, t, BossTemplates.Gate, 10, 6);
+            Put(s, t, BossTemplates.GateTrigger, 10).GetComponent<CloseGateBoss>().TheGate = gate;
+        }, out var player, playerX: 7);
+        var input = level.Runtime.Input;
+        input.KeyDown(Key.RightArrow);
+        Assert.True(level.Runner.RunUntil(() => gate.position.Y < 6, 60 * 3));
+        Assert.True(player.SceneObject.position.X > 10.5f, "the gate comes down behind the player");
+        level.RunSeconds(1);
+        Assert.Equal(new Vector3(10, 0, 0), gate.position);
+
+        input.KeyUp(Key.RightArrow);
+        input.KeyDown(Key.LeftArrow);
+        level.RunSeconds(2);
+        Assert.True(player.SceneObject.position.X > 10.5f, "shut in");
+    }
+
+    [Fact]
+    public void Walking_into_the_arena_starts_the_boss_and_shows_its_bar_as_the_maps_wire_them()
+    {
+        BOSS_1 boss = null;
+        SceneObject bar = null;
+        using var level = Level((s, t) =>
+        {
+            bar = Put(s, t, BossTemplates.HealthBarName, 0);
+            bar.SetActive(false); // hidden in the map until the fight
+            boss = Put(s, t, BossTemplates.Boss1, 30).GetComponent<BOSS_1>();
+            boss.HealthBar = bar.GetComponent<HealthBarEnemy>();
+            Put(s, t, EnemyTemplates.MessageTrigger, 5).GetComponent<DetectPlayerAndSendMessage>().Targets = new[] { boss.SceneObject };
+            Put(s, t, EnemyTemplates.MonsterGroupTrigger, 5).GetComponent<MonsterTriggerHelper>().Monsters = new[] { bar };
+        }, out var player, playerX: 2);
+        level.Run(30);
+        Assert.False(boss.isMoving);
+        Assert.False(bar.activeSelf);
+
+        Place(player, 5);
+        level.Run(2);
+
+        Assert.True(boss.isMoving);
+        Assert.True(bar.activeSelf);
+        Assert.Equal(new Vector3(1, 1, 1), bar.GetComponent<HealthBarEnemy>().forceGroundSprite.localScale);
+    }
+
+    [Fact]
+    public void A_stone_that_misses_is_gone_after_its_lifetime()
+    {
+        SceneObject stone = null;
+        using var level = Level((s, t) => stone = Put(s, t, BossTemplates.Stone, 30, 20), out _, playerX: 0);
+        level.RunSeconds(7.5f);
+        Assert.False(stone.isDestroyed);
+        level.RunSeconds(1f);
+        Assert.True(stone.isDestroyed);
+    }
+}
