@@ -78,6 +78,7 @@ public sealed class HostSession
         runtime.Log.EchoMessages = options.Verbose;
         // The player's settings, replay or not: a replay's actions are recorded, so the layout can't change it.
         var settings = new GameSettings(DataFolder.Resolve(options.DataDir), runtime.Log);
+        if (recording != null) settings = settings.InMemoryCopy();
         runtime.SetService(settings);
         if (recording == null) runtime.Input.bindings = settings.bindings;
         runtime.SetService(new AdService(AdSettingsFor(options, runtime.Log), runtime.Log));

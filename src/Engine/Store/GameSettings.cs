@@ -54,6 +54,19 @@ public sealed class GameSettings
 
     public string FilePath => file?.FilePath;
 
+    /// <summary>The same values kept only in memory: a replay sounds and looks as the player set it up,
+    /// and whatever the recorded run changes in the panel is not written over the player's file.</summary>
+    public GameSettings InMemoryCopy()
+    {
+        var copy = new GameSettings
+        {
+            musicVolume = musicVolume, effectsVolume = effectsVolume, fullscreen = fullscreen, pixelScaling = pixelScaling,
+            vsync = vsync, touchControls = touchControls, muted = muted,
+        };
+        copy.bindings.CopyFrom(bindings);
+        return copy;
+    }
+
     /// <summary>The run's settings: the host's, or defaults kept in memory when it set none (tests, headless).</summary>
     public static GameSettings Of(Runtime runtime)
     {
