@@ -146,6 +146,26 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_steady_frame_of_the_controls_page_waiting_for_a_key_allocates_nothing()
+    {
+        using var f = new HomeFixture();
+        var menu = Open(f);
+        f.Click(Find(menu, "SettingsPage", "Controls"));
+        f.Click(Find(menu, "ControlsPage", "JumpCell1"));
+        var list = new RenderList();
+        f.Runner.Run(2);
+        list.Collect(f.Runtime.ActiveScene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Runtime.Step();
+            list.Collect(f.Runtime.ActiveScene);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(menu.isWaitingForKey);
+    }
+
+    [Fact]
     public void The_how_to_play_panel_shows_the_keys_as_bound()
     {
         using var f = new HomeFixture();
