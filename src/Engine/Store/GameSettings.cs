@@ -23,6 +23,8 @@ public sealed class GameSettings
     readonly FileStore file;
     readonly Log log;
     readonly List<KeyValuePair<string, int>> entries = new();
+    string notice;
+    int fallbacks; // fields read back to their defaults
 
     public int musicVolume { get; private set; } = MaxVolume;
     public int effectsVolume { get; private set; } = MaxVolume;
@@ -48,11 +50,25 @@ public sealed class GameSettings
     {
         this.log = log;
         file = new FileStore(folder, log, FileName, "Settings", "the settings start from their defaults");
+        bool damaged = file.TakeNotice() != null;
         Read();
+        if (damaged || fallbacks > 0)
+            notice = damaged
+                ? "The settings file was damaged and is kept aside. Check your settings."
+                : "Some settings could not be read and are back to their defaults.";
         bindings.Changed += OnBindingsChanged;
     }
 
     public string FilePath => file?.FilePath;
+
+    /// <summary>What the player should know about the file as it was opened (the console has the details),
+    /// taken so it shows once; null when nothing.</summary>
+    public string TakeNotice()
+    {
+        var n = notice;
+        notice = null;
+        return n;
+    }
 
     /// <summary>The same values kept only in memory: a replay sounds and looks as the player set it up,
     /// and whatever the recorded run changes in the panel is not written over the player's file.</summary>
@@ -115,6 +131,7 @@ public sealed class GameSettings
                 var key = (Key)Whole(field, (int)bindings.GetKey(action, slot), 0, (int)Enum.GetValues<Key>()[^1]);
                 if (key != Key.None && !seen.TryAdd(key, field))
                 {
+                    fallbacks++;
                     log?.Error($"Settings file '{FilePath}': \"{field}\" is {key}, which \"{seen[key]}\" has already; the default keys are used");
                     clash = true;
                 }
@@ -124,6 +141,7 @@ public sealed class GameSettings
             var button = (PadButton)Whole(buttonField, (int)bindings.GetButton(action), 0, (int)Enum.GetValues<PadButton>()[^1]);
             if (button != PadButton.None && !seenButtons.TryAdd(button, buttonField))
             {
+                fallbacks++;
                 log?.Error($"Settings file '{FilePath}': \"{buttonField}\" is {button}, which \"{seenButtons[button]}\" has already; the default buttons are used");
                 clash = true;
             }
@@ -141,6 +159,7 @@ public sealed class GameSettings
         if (file == null || !file.HasKey(field)) return fallback;
         int v = file.GetInt(field);
         if (v >= min && v <= max) return v;
+        fallbacks++;
         log?.Error($"Settings file '{FilePath}': \"{field}\" is {v.ToString(CultureInfo.InvariantCulture)}, outside {min} to {max}; the default {fallback.ToString(CultureInfo.InvariantCulture)} is used");
         return fallback;
     }

@@ -33,6 +33,7 @@ public class GameSettingsTests
         Assert.True(again.muted);
         Assert.True(again.bindings.SameAs(first.bindings));
         Assert.Equal(Key.W, again.bindings.GetKey(InputAction.Jump, 0));
+        Assert.Null(again.TakeNotice());
         // The progress file is another matter.
         Assert.False(File.Exists(dir.Main));
     }
@@ -72,6 +73,8 @@ public class GameSettingsTests
         Assert.Contains(line, entry.Text);
         if (field != "musicVolume") Assert.Equal(40, again.musicVolume);
         Assert.True(again.bindings.SameAs(KeyBindings.Defaults()));
+        Assert.Equal("Some settings could not be read and are back to their defaults.", again.TakeNotice());
+        Assert.Null(again.TakeNotice());
     }
 
     /// <summary>Changes one field of the file as a person with an editor would.</summary>
@@ -114,6 +117,7 @@ public class GameSettingsTests
         Assert.Contains("settings restored from the backup", entry.Text);
         Assert.Equal(20, again.musicVolume);
         Assert.Contains(dir.Names(), n => n.StartsWith(GameSettings.FileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Equal("The settings file was damaged and is kept aside. Check your settings.", again.TakeNotice());
     }
 
     [Fact]
