@@ -62,15 +62,7 @@ public class LevelBenchmarks
         return list.WorldCount;
     }
 
-    static string FindTileset()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var tsj = Path.Combine(dir.FullName, "content", "tilesets", "meadow.tsj");
-            if (File.Exists(tsj)) return tsj;
-        }
-        throw new FileNotFoundException("content/tilesets/meadow.tsj is not above " + AppContext.BaseDirectory);
-    }
+    static string FindTileset() => Path.Combine(ContentFolder.Require(), "tilesets", "meadow.tsj");
 
     /// <summary>Tile ids of the meadow tileset (see content/README.md): ground, slopes, planks, grass.</summary>
     static string LongMap(string tileset)

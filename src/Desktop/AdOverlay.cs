@@ -9,15 +9,13 @@ namespace Platformer.Desktop;
 /// <summary>
 /// The house ad on screen (<see cref="AdService.Showing"/>), drawn over the game the way an ad network's
 /// own screen covers an app: a card with the ad's title, its countdown and a close button once it may be
-/// closed (a rewarded video may always be closed, giving up the reward). While it shows, live input goes
-/// to it and not to the game: a click on the close button (or Escape) closes it, a click on the card is a
-/// click on the ad.
+/// closed (a rewarded video may always be closed, giving up the reward). Its input goes through the engine
+/// like any other, so a recording replays it: the ad service takes it at the next step (<see cref="AdLayout"/>).
 /// </summary>
 public sealed class AdOverlay
 {
-    /// <summary>Where things sit on the canvas, in draw coordinates (top-left origin, y down).</summary>
-    public static readonly RectF Card = new(120, 70, 400, 220);
-    public static readonly RectF CloseButton = new(Card.xMax - 88, Card.y + 8, 80, 24);
+    static RectF Card => AdLayout.Card;
+    static RectF CloseButton => AdLayout.CloseButton;
 
     // The house ad advertises the game itself: its logo over the ad's title.
     static readonly EngineTexture Logo = new("ui/logo.png", 296, 59);
@@ -26,36 +24,6 @@ public sealed class AdOverlay
     int shownSeconds = -1;
     AdKind shownKind;
     string countdown = "";
-
-    /// <summary>What a press at <paramref name="canvasPoint"/> (canvas pixels, bottom-left origin) does.</summary>
-    public static AdHit HitTest(AdShowing ad, Vector2 canvasPoint, int canvasHeight)
-    {
-        var p = new Vector2(canvasPoint.X, canvasHeight - canvasPoint.Y);
-        if (ad.CanClose && CloseButton.Contains(p)) return AdHit.Close;
-        return Card.Contains(p) ? AdHit.Ad : AdHit.Nothing;
-    }
-
-    /// <summary>Reads the pointer and Escape for the ad on screen; true while an ad covers the game.</summary>
-    public bool HandleInput(AdService ads, Letterbox box)
-    {
-        var ad = ads?.Showing;
-        if (ad == null) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && ad.CanClose)
-        {
-            ad.Close();
-            return true;
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var p = box.WindowToCanvas(Raylib.GetMousePosition());
-            switch (HitTest(ad, p, box.CanvasHeight))
-            {
-                case AdHit.Close: ad.Close(); break;
-                case AdHit.Ad: ad.Click(); break;
-            }
-        }
-        return true;
-    }
 
     public void Draw(RaylibRenderer renderer, AdService ads)
     {
@@ -90,5 +58,3 @@ public sealed class AdOverlay
 
     static Rectangle Rect(RectF r) => new(r.x, r.y, r.width, r.height);
 }
-
-public enum AdHit { Nothing, Ad, Close }

@@ -36,7 +36,6 @@ public sealed class DesktopHost : IDisposable
     readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
     WindowSettings display;
-    bool adWasShown;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
     {
@@ -155,16 +154,8 @@ public sealed class DesktopHost : IDisposable
             WindowEvents(runtime);
             var box = Box();
             var ads = runtime.GetService<AdService>();
-            // An ad on screen takes the live input; the game gets it back when the ad closes.
-            bool adShown = !session.IsReplay && adOverlay.HandleInput(ads, box);
-            if (adShown && !adWasShown)
-            {
-                // Nothing stays held in the game behind the ad.
-                runtime.Input.ReleaseAll();
-                input.Reset();
-            }
-            adWasShown = adShown;
-            if (!session.IsReplay && focused && !adShown)
+            // An ad on screen takes the input at the next step (the ad service), so it is recorded like any other.
+            if (!session.IsReplay && focused)
             {
                 input.Poll(runtime.Input, box);
                 if (input.Touched) TouchControls.Of(runtime).Touched();
@@ -177,8 +168,8 @@ public sealed class DesktopHost : IDisposable
             long stepStart = Stopwatch.GetTimestamp();
             for (int i = 0; i < due && !session.IsOver; i++) session.Step();
             if (due > 0) stepTimes.Add(Stopwatch.GetElapsedTime(stepStart).TotalSeconds / due);
-            // A shown ad counts down in real time, paused game or not.
-            ads?.Update((float)Math.Min(elapsed, 0.25));
+            // A shown ad counts down in real time, paused game or not (on the step clock the steps count it).
+            if (ads?.Clock == AdClock.RealTime) ads.Update((float)Math.Min(elapsed, 0.25));
 
             audio.Update();
             long drawStart = Stopwatch.GetTimestamp();

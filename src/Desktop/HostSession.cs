@@ -1,11 +1,12 @@
 using Platformer.Engine;
+using Platformer.Game;
 
 namespace Platformer.Desktop;
 
 /// <summary>
-/// One run of the game as the command line asks for it, without any window: the runtime (a fresh one, or
-/// the one a replay starts from), the scenes, the first scene, recording and replaying. Both hosts step
-/// the game through <see cref="Step"/>; the window host adds drawing, sound and live input around it.
+/// One run of the game as the command line asks for it: the options turned into a <see cref="GameSession"/>
+/// (the progress file, the ad settings file and the ad clock, the first scene, recording or replaying),
+/// the step limit, and what the run prints at its end. Both hosts step the game through it.
 /// </summary>
 public sealed class HostSession
 {
@@ -14,26 +15,25 @@ public sealed class HostSession
 
     readonly HostOptions options;
     readonly TextWriter output;
-    InputRecorder recorder;
-    InputReplay replay;
-    int steps;
 
-    HostSession(HostOptions options, TextWriter output)
+    HostSession(HostOptions options, TextWriter output, GameSession game)
     {
         this.options = options;
         this.output = output;
+        Game = game;
     }
 
-    public Runtime Runtime { get; private set; }
-    public string StartScene { get; private set; }
-    public bool IsReplay => replay != null;
-    public InputReplay Replay => replay;
-    public InputRecorder Recorder => recorder;
+    public GameSession Game { get; }
+    public Runtime Runtime => Game.Runtime;
+    public string StartScene => Game.StartScene;
+    public bool IsReplay => Game.IsReplay;
+    public InputReplay Replay => Game.Replay;
+    public InputRecorder Recorder => Game.Recorder;
     /// <summary>Steps run so far.</summary>
-    public int Steps => steps;
+    public int Steps => Game.Steps;
 
     /// <summary>
-    /// Builds the run: the runtime, the scenes from <paramref name="registerScenes"/>, the audio from
+    /// Builds the run: the scenes from <paramref name="registerScenes"/> (null: the game's), the audio from
     /// <paramref name="makeAudio"/> (before any scene exists, so a scene's music finds it), and the first
     /// scene loaded. Returns null with an exit code when the command line cannot be followed (2 for a bad
     /// option value such as an unknown level, 1 for a recording that cannot be read or a scene that fails).
@@ -42,83 +42,51 @@ public sealed class HostSession
         TextWriter output, TextWriter error, out int exitCode)
     {
         exitCode = 0;
-        var s = new HostSession(options, output);
-        InputRecording recording = null;
+        var setup = new GameSession.Setup
+        {
+            Seed = options.Seed,
+            Scene = options.Level,
+            Record = options.Record != null,
+            Register = registerScenes,
+            Audio = makeAudio,
+            // A player in a window waits for ads in real time; runs that must repeat count steps.
+            AdClock = options.Headless || options.Replay != null || options.Record != null ? AdClock.Steps : AdClock.RealTime,
+        };
+        var storeLog = new Log();
         if (options.Replay != null)
         {
-            try { recording = InputRecording.Load(options.Replay); }
+            try { setup.Replay = InputRecording.Load(options.Replay); }
             catch (FormatException e)
             {
                 error.WriteLine(e.Message);
                 exitCode = 1;
                 return null;
             }
-            s.Runtime = InputReplay.CreateRuntime(recording);
         }
-        else
+        else setup.Store = new FileStore(DataFolder.Resolve(options.DataDir), storeLog);
+        setup.Ads = AdSettingsFor(options, storeLog);
+        // The player's settings, replay or not (a replay runs on a copy in memory and never writes them).
+        setup.Settings = new GameSettings(DataFolder.Resolve(options.DataDir), storeLog);
+        // Lines written while opening the progress file (a recovery) and the ad settings are the host's to
+        // show, and belong to the game's log as well.
+        foreach (var e in storeLog.Entries) (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
+        setup.EarlyLog = storeLog;
+        setup.EchoLog = true;
+        setup.EchoMessages = options.Verbose;
+        if (setup.Replay != null && options.Level != null && options.Level != setup.Replay.scene)
+            output.WriteLine($"Replay starts in '{setup.Replay.scene}', as recorded; --level {options.Level} is ignored");
+
+        GameSession game;
+        try { game = GameSession.Start(setup); }
+        catch (SessionException e)
         {
-            IKeyValueStore store;
-            string folder = DataFolder.Resolve(options.DataDir);
-            var log = new Log();
-            store = new FileStore(folder, log);
-            s.Runtime = new Runtime(options.Seed, store);
-            // Lines the store wrote while opening its file (a recovery) are the host's to show, and belong
-            // to the game's log as well.
-            foreach (var e in log.Entries)
-            {
-                (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
-                if (e.Kind == LogKind.Error) s.Runtime.Log.Error(e.Text); else s.Runtime.Log.Message(e.Text);
-            }
-            // Later lines of the store (a failed save) belong to the game's log, which shows its errors.
-            var gameLog = s.Runtime.Log;
-            log.Written += e => { if (e.Kind == LogKind.Error) gameLog.Error(e.Text); else gameLog.Message(e.Text); };
-        }
-        var runtime = s.Runtime;
-        runtime.Log.EchoToConsole = true;
-        runtime.Log.EchoMessages = options.Verbose;
-        // The player's settings, replay or not: a replay's actions are recorded, so the layout can't change it.
-        var settings = new GameSettings(DataFolder.Resolve(options.DataDir), runtime.Log);
-        if (recording != null) settings = settings.InMemoryCopy();
-        runtime.SetService(settings);
-        if (recording == null) runtime.Input.bindings = settings.bindings;
-        runtime.SetService(new AdService(AdSettingsFor(options, runtime.Log), runtime.Log));
-        registerScenes(runtime);
-        if (runtime.Scenes.Count == 0)
-        {
-            error.WriteLine("No scenes are registered.");
-            exitCode = 1;
+            error.WriteLine(e.Message);
+            exitCode = e.UnknownScene && setup.Replay == null ? 2 : 1;
             return null;
         }
-
-        string start = recording?.scene ?? options.Level ?? runtime.Scenes.NameOf(0);
-        if (recording != null && options.Level != null && options.Level != recording.scene)
-            output.WriteLine($"Replay starts in '{recording.scene}', as recorded; --level {options.Level} is ignored");
-        if (runtime.Scenes.IndexOf(start) < 0)
-        {
-            error.WriteLine($"Unknown level '{start}'. Levels: {SceneNames(runtime)}");
-            exitCode = recording != null ? 1 : 2;
-            return null;
-        }
-        s.StartScene = start;
-
-        var audio = makeAudio(runtime);
-        runtime.SetService(new AudioSystem(audio));
-        var mix = runtime.GetService<AudioSystem>();
         // --mute silences this run only; the remembered toggle is the home scene's.
-        audio.ListenerVolume = options.Mute || settings.muted ? 0f : 1f;
-        settings.ApplyVolumes(mix);
-        settings.Changed += () => settings.ApplyVolumes(mix);
-
-        if (recording != null) s.replay = new InputReplay(runtime, recording);
-        else if (options.Record != null) s.recorder = new InputRecorder(runtime, start);
-
-        if (!runtime.Scenes.LoadScene(start))
-        {
-            error.WriteLine($"Level '{start}' couldn't be loaded (see the log above).");
-            exitCode = 1;
-            return null;
-        }
-        return s;
+        game.Audio.ListenerVolume = options.Mute || game.Settings.muted ? 0f : 1f;
+        return new HostSession(options, output, game);
     }
 
     /// <summary>The ad settings: an <c>ads.json</c> in the data folder (a player's or tester's own, e.g. to
@@ -131,32 +99,19 @@ public sealed class HostSession
         return AdSettings.Load(path, log);
     }
 
-    static string SceneNames(Runtime runtime)
-    {
-        var names = new List<string>();
-        for (int i = 0; i < runtime.Scenes.Count; i++) names.Add(runtime.Scenes.NameOf(i));
-        return string.Join(", ", names);
-    }
-
     /// <summary>The step count the run stops at: --frames, else the replay's length, else none (null).</summary>
-    public int? StepLimit => options.Frames ?? (replay != null ? replay.Recording.steps : null);
+    public int? StepLimit => options.Frames ?? (Replay != null ? Replay.Recording.steps : null);
 
     /// <summary>True once the run has done what it was asked: its step count, or the game quit.</summary>
-    public bool IsOver => (StepLimit is int limit && steps >= limit) || Runtime.Application.quitRequested;
+    public bool IsOver => (StepLimit is int limit && Steps >= limit) || Runtime.Application.quitRequested;
 
     /// <summary>One simulation step, with the replay's input before it and the recorder after it.</summary>
-    public void Step()
-    {
-        replay?.FeedNextStep();
-        Runtime.Step();
-        recorder?.Capture();
-        steps++;
-    }
+    public void Step() => Game.Step();
 
     /// <summary>Ends the run: saves the recording, prints the step count and the state digest.</summary>
     public void Finish()
     {
-        if (recorder != null)
+        if (Recorder is InputRecorder recorder)
         {
             recorder.Recording.Save(options.Record);
             output.WriteLine($"recorded: {options.Record} ({recorder.Recording.steps} steps, {recorder.Recording.events.Count} events)");
@@ -170,7 +125,7 @@ public sealed class HostSession
     public void RunHeadless()
     {
         int limit = StepLimit ?? DefaultHeadlessSteps;
-        while (steps < limit && !Runtime.Application.quitRequested)
+        while (Steps < limit && !Runtime.Application.quitRequested)
         {
             Step();
             if (Runtime.GetService<AudioSystem>()?.Backend is SteppedAudio a) a.Update();

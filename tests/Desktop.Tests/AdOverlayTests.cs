@@ -36,17 +36,17 @@ public class AdOverlayTests
     {
         var service = Service();
         var ad = Show(service, rewarded: false);
-        Assert.Equal(AdHit.Ad, AdOverlay.HitTest(ad, Centre(AdOverlay.CloseButton), 360));
+        Assert.Equal(AdHit.Ad, AdLayout.HitTest(ad, Centre(AdLayout.CloseButton), 360));
         service.Update(3f);
-        Assert.Equal(AdHit.Close, AdOverlay.HitTest(ad, Centre(AdOverlay.CloseButton), 360));
-        Assert.Equal(AdHit.Ad, AdOverlay.HitTest(ad, Centre(AdOverlay.Card), 360));
-        Assert.Equal(AdHit.Nothing, AdOverlay.HitTest(ad, new Vector2(5, 5), 360));
+        Assert.Equal(AdHit.Close, AdLayout.HitTest(ad, Centre(AdLayout.CloseButton), 360));
+        Assert.Equal(AdHit.Ad, AdLayout.HitTest(ad, Centre(AdLayout.Card), 360));
+        Assert.Equal(AdHit.Nothing, AdLayout.HitTest(ad, new Vector2(5, 5), 360));
     }
 
     [Fact]
     public void A_rewarded_video_can_be_skipped_at_once()
     {
         var ad = Show(Service(), rewarded: true);
-        Assert.Equal(AdHit.Close, AdOverlay.HitTest(ad, Centre(AdOverlay.CloseButton), 360));
+        Assert.Equal(AdHit.Close, AdLayout.HitTest(ad, Centre(AdLayout.CloseButton), 360));
     }
 }

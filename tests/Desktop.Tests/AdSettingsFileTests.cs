@@ -14,11 +14,12 @@ public class AdSettingsFileTests
     [Fact]
     public void The_shipped_settings_serve_ads_and_a_settings_file_in_the_data_folder_wins()
     {
-        var shipped = SettingsOfASession(TempDir.Make());
+        using var empty = TempDir.Make();
+        var shipped = SettingsOfASession(empty);
         Assert.False(shipped.noFill);
         Assert.Equal("house-app-main", shipped.applicationId);
 
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         File.WriteAllText(Path.Combine(dir, "ads.json"), "{\"noFill\": true, \"latencySeconds\": 0}");
         var own = SettingsOfASession(dir);
         Assert.True(own.noFill);

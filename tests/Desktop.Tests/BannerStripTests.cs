@@ -13,19 +13,23 @@ public class BannerStripTests
     [InlineData(960, 720)]
     public void The_banner_covers_nothing_of_the_home_scene(int windowWidth, int windowHeight)
     {
-        var runtime = new Runtime(1, new MemoryStore());
-        runtime.SetService(new AudioSystem(new RecordingAudioBackend(runtime)));
-        var ads = new AdService(new AdSettings { latencySeconds = 0 }, runtime.Log);
-        runtime.SetService(ads);
-        GameScenes.RegisterTemplates(runtime.Templates);
-        runtime.Scenes.Register(HomeScene.Source);
+        using var session = GameSession.Start(new GameSession.Setup
+        {
+            Ads = new AdSettings { latencySeconds = 0 },
+            Register = r =>
+            {
+                GameScenes.RegisterTemplates(r.Templates);
+                r.Scenes.Register(HomeScene.Source);
+                Screen.Of(r).SetWindowSize(windowWidth, windowHeight);
+            },
+        });
+        var runtime = session.Runtime;
+        var ads = session.Ads;
         var screen = Screen.Of(runtime);
-        screen.SetWindowSize(windowWidth, windowHeight);
-        Assert.True(runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", runtime.Log.Entries));
-        var run = new HeadlessRunner(runtime);
-        run.Run(1);
-        Assert.True(ads.WaitForLoads());
-        run.Run(1);
+        var run = session.Runner;
+        // The banner is asked for at creation, answers at the first step and shows at the next.
+        run.Run(2);
+        Assert.Equal(0, ads.PendingLoads);
         Assert.NotNull(ads.ShownBanner);
 
         int width = screen.width, height = Screen.ReferenceHeight;

@@ -1,3 +1,4 @@
+using Platformer.Engine;
 using System.Diagnostics;
 using Platformer.Desktop;
 

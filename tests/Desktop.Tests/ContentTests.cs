@@ -1,3 +1,4 @@
+using Platformer.Engine;
 using Platformer.Desktop;
 
 namespace Platformer.Desktop.Tests;
@@ -9,6 +10,26 @@ public class ContentTests
         string path = Path.Combine(dir, name);
         File.WriteAllText(path, text);
         return path;
+    }
+
+    [Fact]
+    public void Every_shipped_sprite_sheet_loads()
+    {
+        var files = Directory.GetFiles(Path.Combine(ContentFolder.Require(), "sprites"), "*.json");
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+            Assert.True(SpriteSheet.Load(f).frameCount > 0, f);
+    }
+
+    [Fact]
+    public void The_shipped_ad_settings_read_cleanly_and_serve_ads()
+    {
+        var path = Path.Combine(ContentFolder.Require(), "settings", "ads.json");
+        var log = new Log();
+        var s = AdSettings.Parse(File.ReadAllText(path), path, log);
+        Assert.Empty(log.Entries);
+        Assert.False(s.noFill);
+        Assert.NotEqual(s.applicationId, s.secondApplicationId);
     }
 
     [Fact]
@@ -46,7 +67,7 @@ public class ContentTests
     [Fact]
     public void A_clip_missing_from_the_list_is_looked_for_beside_it()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         Write(dir, SoundBank.FileName, "{ \"clips\": { \"jump\": { \"file\": \"j.wav\" } } }");
         Write(dir, "boing.wav", "RIFF");
         var bank = SoundBank.Load(dir);
@@ -65,7 +86,7 @@ public class ContentTests
     [InlineData("{ \"clips\": ", "not valid JSON")]
     public void A_broken_sound_list_names_the_file_the_clip_and_the_field(string json, string expected)
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string path = Write(dir, SoundBank.FileName, json);
         var e = Assert.Throws<FormatException>(() => SoundBank.Load(dir));
         Assert.StartsWith(path, e.Message);
@@ -80,7 +101,7 @@ public class ContentTests
     [InlineData("{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 8, \"columns\": 16, \"characters\": \"AB\", \"widths\": { \"AB\": 3 } }", "'AB' is not one character")]
     public void A_broken_font_names_the_file_and_the_field(string json, string expected)
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string path = Write(dir, "font.json", json);
         var e = Assert.Throws<FormatException>(() => BitmapFont.Load(path));
         Assert.StartsWith(path, e.Message);
@@ -90,7 +111,7 @@ public class ContentTests
     [Fact]
     public void Font_advances_follow_the_characters_and_default_to_the_cell()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string path = Write(dir, "font.json",
             "{ \"image\": \"f.png\", \"cellWidth\": 8, \"cellHeight\": 12, \"columns\": 16, \"characters\": \" AiA\", \"advances\": [4, 6, 2, 9], \"spacing\": 1 }");
         var font = BitmapFont.Load(path);

@@ -96,7 +96,19 @@ public class HostOptionsTests
     public void An_unknown_level_lists_the_levels_there_are()
     {
         var error = new StringWriter();
-        Assert.Equal(2, GameHost.Run(new[] { "--headless", "--level", "Nope", "--data-dir", TempDir.Make() }, SampleScene.Register, new StringWriter(), error));
+        using var dir = TempDir.Make();
+        Assert.Equal(2, GameHost.Run(new[] { "--headless", "--level", "Nope", "--data-dir", dir }, SampleScene.Register, new StringWriter(), error));
         Assert.Contains("Unknown level 'Nope'. Levels: Sample", error.ToString());
+    }
+
+    [Fact]
+    public void The_game_lists_only_its_own_scenes_the_home_scene_first()
+    {
+        var error = new StringWriter();
+        using var dir = TempDir.Make();
+        Assert.Equal(2, GameHost.Run(new[] { "--headless", "--level", "Nope", "--data-dir", dir }, Program.Register, new StringWriter(), error));
+        string levels = error.ToString().Split('\n')[0];
+        Assert.StartsWith("Unknown level 'Nope'. Levels: MainMenu, Level1-1, Level1-2, Level1-3", levels);
+        Assert.DoesNotContain("Sample", levels); // the host's test scene lives with the tests
     }
 }

@@ -1,13 +1,11 @@
+using Platformer.Engine;
+using Platformer.Game;
+
 namespace Platformer.Desktop.Tests;
 
 public class LevelStartTests
 {
-    static string Replay(string level)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Platformer.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content", "replays", level + ".replay");
-    }
+    static string Replay(string level) => LevelReplays.PathOf(ContentFolder.Require(), level);
 
     [Fact]
     public void A_run_started_straight_in_a_level_unlocks_the_next_one_when_it_is_finished()

@@ -44,7 +44,7 @@ public class RecordReplayTests
     [Fact]
     public void A_recorded_run_replayed_from_its_file_ends_in_the_same_state()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string file = Path.Combine(dir, "run.txt");
         var recorded = Start(new[] { "--headless", "--level", "Sample", "--seed", "9", "--record", file, "--data-dir", dir });
         Play(recorded);
@@ -66,7 +66,7 @@ public class RecordReplayTests
     [Fact]
     public void A_replay_that_misses_one_event_ends_elsewhere()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string file = Path.Combine(dir, "run.txt");
         var recorded = Start(new[] { "--headless", "--level", "Sample", "--record", file, "--data-dir", dir });
         Play(recorded);
@@ -106,7 +106,7 @@ public class RecordReplayTests
     [Fact]
     public void A_lost_focus_pauses_through_the_game_hook_at_the_same_step_in_the_replay()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string file = Path.Combine(dir, "focus.txt");
         var recorded = Start(new[] { "--headless", "--record", file, "--data-dir", dir, "--frames", "30" }, PausingScene);
         recorded.Runtime.Input.KeyDown(Key.LeftArrow);
@@ -131,7 +131,7 @@ public class RecordReplayTests
     [Fact]
     public void A_replay_starts_from_the_recorded_progress_and_leaves_the_saved_progress_alone()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         var store = new FileStore(dir, new Log());
         store.SetInt("Coins", 42);
         string file = Path.Combine(dir, "run.txt");
@@ -150,7 +150,7 @@ public class RecordReplayTests
     [Fact]
     public void A_broken_recording_is_refused_with_its_file_and_line()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string file = Path.Combine(dir, "bad.txt");
         File.WriteAllText(file, "platformer-input 1\nseed 1\nscene Sample\nstep 3 keydown Jump\nsteps 10\n");
         var error = new StringWriter();

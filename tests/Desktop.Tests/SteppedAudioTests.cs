@@ -97,7 +97,7 @@ public class SteppedAudioTests
     [Fact]
     public void Mute_starts_the_run_at_listener_volume_0()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         var options = HostOptions.Parse(new[] { "--headless", "--mute", "--data-dir", dir }, out _);
         var s = HostSession.Start(options, SampleScene.Register, r => new SilentAudio(r, null), new StringWriter(), new StringWriter(), out _);
         Assert.Equal(0f, AudioSystem.Of(s.Runtime).listenerVolume);

@@ -46,9 +46,13 @@ static class WindowRun
         return null;
     }
 
+    /// <summary>True under CI (the environment variable CI is "true" or "1"), where nothing may be skipped.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is "true" or "1";
+
     /// <summary>Runs the game with <paramref name="args"/>; returns its exit code and what it printed.</summary>
     public static (int code, string output) Run(params string[] args)
     {
+        if (SkipReason is string reason) Assert.Fail("window tests can't run here: " + reason);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (OperatingSystem.IsLinux() && !HasDisplay)
         {
@@ -73,12 +77,13 @@ static class WindowRun
     }
 }
 
-/// <summary>A fact that is skipped, saying why, where no window can be opened.</summary>
+/// <summary>A fact that is skipped, saying why, where no window can be opened; under CI (CI=true) it runs
+/// anyway and fails with that reason, so a build can't pass with its window tests left out.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowRun.SkipReason is string reason) Skip = reason;
+        if (WindowRun.SkipReason is string reason && !WindowRun.InCi) Skip = reason;
     }
 }
 
@@ -87,37 +92,12 @@ public class WindowTests
     [WindowFact]
     public void The_sample_map_plays_in_the_window_with_its_terrain_player_and_hud()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string png = Path.Combine(dir, "map.png");
         // Past the start banner (2 s), so the HUD and the player placed at the first checkpoint show.
         var (code, output) = WindowRun.Run("--level", "sample", "--frames", "150", "--screenshot", png, "--data-dir", dir, "--mute");
         Assert.True(code == 0, $"exit {code}:\n{output}");
-        var (w, h, rgba) = PngReader.Read(png);
-        var colours = new HashSet<int>();
-        for (int i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-        Assert.True(colours.Count > 32, $"only {colours.Count} colours: the frame looks blank");
-        // Grass green along the ground, and the HUD's white score digits at the top centre.
-        int grass = 0, white = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int o = (y * w + x) * 4;
-                int r = rgba[o], g = rgba[o + 1], b = rgba[o + 2];
-                if (g > 150 && r < 150 && b < 100) grass++;
-                if (y < 40 && x > 260 && x < 380 && r > 230 && g > 230 && b > 230) white++;
-            }
-        Assert.True(grass > 500, $"{grass} grass pixels: no terrain drawn");
-        Assert.True(white > 30, $"{white} white pixels where the score shows: no HUD");
-    }
-
-    [WindowFact]
-    public void The_sample_level_draws_terrain_and_the_player_into_the_screenshot()
-    {
-        string dir = TempDir.Make();
-        string png = Path.Combine(dir, "out.png");
-        var (code, output) = WindowRun.Run("--level", "Sample", "--frames", "120", "--screenshot", png, "--data-dir", dir, "--mute");
-        Assert.True(code == 0, $"exit {code}:\n{output}");
-        Assert.Contains("frames: 120", output);
+        Assert.Contains("frames: 150", output);
         Assert.True(File.Exists(png), output);
 
         var (w, h, rgba) = PngReader.Read(png);
@@ -132,30 +112,36 @@ public class WindowTests
         Assert.Equal(w * h, opaque);
         Assert.True(colours.Count > 32, $"only {colours.Count} colours: the frame looks blank");
 
-        // The runner stands on the ground in the middle of the view: its outline is near-black, which
-        // neither the sky nor the grass has.
-        int dark = 0;
-        for (int y = 270; y < 325; y++)
-            for (int x = 290; x < 350; x++)
+        // Grass green along the ground, the HUD's white score digits at the top centre, and the player in
+        // the middle of the view, where the camera keeps it: its outline is near-black, which neither the sky
+        // nor the grass has.
+        int grass = 0, white = 0, dark = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
                 int o = (y * w + x) * 4;
-                if (rgba[o] + rgba[o + 1] + rgba[o + 2] < 120) dark++;
+                int r = rgba[o], g = rgba[o + 1], b = rgba[o + 2];
+                if (g > 150 && r < 150 && b < 100) grass++;
+                if (y < 40 && x > 260 && x < 380 && r > 230 && g > 230 && b > 230) white++;
+                if (y >= 200 && y < 280 && x >= 290 && x < 350 && r + g + b < 120) dark++;
             }
-        Assert.True(dark > 20, $"no player-like outline around the middle of the ground ({dark} dark pixels)");
+        Assert.True(grass > 500, $"{grass} grass pixels: no terrain drawn");
+        Assert.True(white > 30, $"{white} white pixels where the score shows: no HUD");
+        Assert.True(dark > 20, $"no player-like outline in the middle of the view ({dark} dark pixels)");
     }
 
     [WindowFact]
     public void A_replay_in_a_window_ends_where_the_headless_replay_ends()
     {
-        string dir = TempDir.Make();
+        using var dir = TempDir.Make();
         string file = Path.Combine(dir, "run.txt");
-        File.WriteAllText(file, "platformer-input 1\nseed 3\nscene Sample\nstep 2 keydown RightArrow\nstep 30 keydown Space\n" +
-            "step 31 keyup Space\nstep 50 keyup RightArrow\nsteps 90\n");
+        File.WriteAllText(file, "platformer-input 1\nseed 3\nscene sample\nstep 130 keydown RightArrow\nstep 150 keydown Space\n" +
+            "step 151 keyup Space\nstep 170 keyup RightArrow\nsteps 200\n");
         var (code, output) = WindowRun.Run("--replay", file, "--mute");
         Assert.True(code == 0, output);
 
         var headless = new StringWriter();
-        Assert.Equal(0, GameHost.Run(new[] { "--headless", "--replay", file }, SampleScene.Register, headless, new StringWriter()));
+        Assert.Equal(0, GameHost.Run(new[] { "--headless", "--replay", file }, Program.Register, headless, new StringWriter()));
         string state = headless.ToString().Split('\n').First(l => l.StartsWith("state: ")).Trim();
         Assert.Contains(state, output);
     }

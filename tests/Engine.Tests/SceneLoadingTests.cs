@@ -8,11 +8,11 @@ sealed class Keeper : Behaviour
 {
     public List<string> journal;
     public int frames, ticks, pings;
-    public bool started;
+    public bool playStarted;
     static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     protected internal override void OnCreate() => Runtime.KeepAcrossLoads(SceneObject);
-    protected internal override void OnPlayStart() { started = true; journal?.Add("keeper.start"); }
+    protected internal override void OnPlayStart() { playStarted = true; journal?.Add("keeper.start"); }
     protected internal override void FrameStep() => frames++;
     protected internal override void OnDestroyed() => journal?.Add("keeper.destroyed");
     public void Ping() => pings++;
@@ -237,6 +237,18 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_fault_in_the_code_of_a_scene_build_is_logged_with_its_type_and_stack()
+    {
+        var sources = RegisterThree();
+        sources[2].buildFailure = new NullReferenceException("the spawner has no template");
+        Assert.False(rt.Scenes.LoadScene("Level2"));
+        var error = Assert.Single(rt.Log.Entries, e => e.Kind == LogKind.Error).Text;
+        Assert.StartsWith("Scene 'Level2' couldn't be loaded: System.NullReferenceException: the spawner has no template", error);
+        // The stack says where it was thrown: in the scene's build.
+        Assert.Matches(@"\n\s+at .*Build", error);
+    }
+
+    [Fact]
     public void Kept_objects_survive_loads_with_their_state_and_sequences_and_everything_else_is_destroyed()
     {
         Keeper keeper = null;
@@ -319,7 +331,7 @@ public class SceneLoadingTests
         rt.Scenes.LoadScene("Home");
         rt.Scenes.LoadScene("Level1"); // no frame in between
         run.Run(1);
-        Assert.True(keeper.started);
+        Assert.True(keeper.playStarted);
         Assert.Equal(1, keeper.frames);
         Assert.Single(journal, "keeper.start");
     }

@@ -3,11 +3,13 @@ using Platformer.Engine;
 namespace Platformer.Game.Tests;
 
 /// <summary>
-/// A level scene built in code on a fresh runtime with a memory store and a recording audio backend.
-/// Disposing it loads an empty scene, which removes the level and with it the managers' static instances.
+/// A level scene built in code, in a <see cref="GameSession"/> with a memory store, a recording audio
+/// backend and ads on the step clock. Disposing it loads an empty scene, which removes the level and with
+/// it the managers' static instances.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
+    public readonly GameSession Session;
     public readonly Runtime Runtime;
     public readonly HeadlessRunner Runner;
     public readonly MemoryStore Store;
@@ -18,14 +20,19 @@ sealed class TestLevel : IDisposable
         GlobalValue.worldPlaying = 1;
         GlobalValue.levelPlaying = 1;
         Store = store ?? new MemoryStore();
-        Runtime = new Runtime(seed: 1, store: Store);
-        Audio = new RecordingAudioBackend(Runtime);
-        Runtime.SetService(new AudioSystem(Audio));
-        Runner = new HeadlessRunner(Runtime);
-        Runtime.Scenes.Register(new CodeScene("Level", build));
-        Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        bool loaded = Runtime.Scenes.LoadScene("Level");
-        Assert.True(loaded, string.Join("\n", Runtime.Log.Entries));
+        Session = GameSession.Start(new GameSession.Setup
+        {
+            Store = Store,
+            Ads = new AdSettings { latencySeconds = 0, noFill = true },
+            Register = r =>
+            {
+                r.Scenes.Register(new CodeScene("Level", build));
+                r.Scenes.Register(new CodeScene("Empty", static _ => { }));
+            },
+        });
+        Runtime = Session.Runtime;
+        Runner = Session.Runner;
+        Audio = (RecordingAudioBackend)Session.Audio;
     }
 
     public Scene Scene => Runtime.ActiveScene;

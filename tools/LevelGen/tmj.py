@@ -11,25 +11,55 @@ object's dict; they are turned into ids on save.
 """
 
 import json
+import os
 import random
 
 TILE = 16
 
-# Local tile ids of the meadow tileset (content/tilesets/meadow.tsj; see content/README.md).
-GROUND = {
-    'top_left': 0, 'top': 1, 'top_right': 2, 'column_top': 3, 'single': 4,
-    'slope_up': 5, 'slope_down': 6,
-    'strip_left': 11, 'strip_middle': 12, 'strip_right': 13,
-    'inner_top_left': 14, 'inner_top_right': 15,
-    'left': 16, 'inner': 17, 'right': 18, 'column_middle': 19, 'inner_alt': 20, 'inner_alt2': 21,
-    'inner_bottom_left': 30, 'inner_bottom_right': 31,
-    'bottom_left': 32, 'bottom': 33, 'bottom_right': 34, 'column_bottom': 35,
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), '..', '..'))
+TILESET = os.path.join(ROOT, 'content', 'tilesets', 'meadow.tsj')
+
+
+def tile_ids(path):
+    """Local tile ids by the "kind" property tools/AssetGen gives every tile of a tileset."""
+    with open(path) as f:
+        tileset = json.load(f)
+    ids = {}
+    for tile in tileset.get('tiles', []):
+        for p in tile.get('properties', []):
+            if p.get('name') == 'kind':
+                ids[p['value']] = tile['id']
+    return ids
+
+
+_IDS = tile_ids(TILESET)
+
+
+def tile(kind):
+    if kind not in _IDS:
+        raise KeyError(f'{TILESET}: no tile has the kind {kind!r}')
+    return _IDS[kind]
+
+
+# The generator's names for the ground pieces, and the tileset's kinds they are ("a_" ground, "b_" stone).
+_GROUND_KINDS = {
+    'top_left': 'ground_top_left', 'top': 'ground_top', 'top_right': 'ground_top_right', 'column_top': 'column_top',
+    'single': 'block_single', 'slope_up': 'slope_up', 'slope_down': 'slope_down',
+    'strip_left': 'strip_left', 'strip_middle': 'strip_middle', 'strip_right': 'strip_right',
+    'inner_top_left': 'corner_inner_top_left', 'inner_top_right': 'corner_inner_top_right',
+    'left': 'ground_left', 'inner': 'ground_inner', 'right': 'ground_right', 'column_middle': 'column_middle',
+    'inner_alt': 'ground_inner_alt', 'inner_alt2': 'ground_inner_alt2',
+    'inner_bottom_left': 'corner_inner_bottom_left', 'inner_bottom_right': 'corner_inner_bottom_right',
+    'bottom_left': 'ground_bottom_left', 'bottom': 'ground_bottom', 'bottom_right': 'ground_bottom_right',
+    'column_bottom': 'column_bottom',
 }
-STONE_OFFSET = 48  # the "b" set (stone) has the same layout 48 ids further on
-PLANK = {'left': 96, 'middle': 97, 'right': 98, 'single': 99}
-LEDGE = {'left': 100, 'middle': 101, 'right': 102, 'single': 103}
-DECOR_TOP = [116, 117, 118, 119, 120, 121, 122]  # grass tuft, tall grass, flowers, bush, rock, mushroom
-FENCE = 123
+GROUND = {name: tile('a_' + kind) for name, kind in _GROUND_KINDS.items()}
+STONE = {name: tile('b_' + kind) for name, kind in _GROUND_KINDS.items()}
+STONE_OFFSET = STONE['top_left'] - GROUND['top_left']
+PLANK = {side: tile('plank_' + side) for side in ('left', 'middle', 'right', 'single')}
+LEDGE = {side: tile('ledge_' + side) for side in ('left', 'middle', 'right', 'single')}
+DECOR_TOP = [tile('decor_' + k) for k in ('grass_tuft', 'grass_tall', 'flower_red', 'flower_yellow', 'bush', 'rock', 'mushroom')]
+FENCE = tile('decor_fence')
 
 SOLID_KINDS = ('a', 'b')
 
@@ -127,8 +157,7 @@ class Level:
         else:
             r = self.rng.random()
             name = 'inner_alt' if r < 0.08 else 'inner_alt2' if r < 0.14 else 'inner'
-        gid = GROUND[name]
-        return gid + (STONE_OFFSET if kind == 'b' else 0)
+        return (STONE if kind == 'b' else GROUND)[name]
 
     def row_tile(self, x, y, kind, names):
         left = self.cells.get((x - 1, y)) == kind
@@ -179,6 +208,11 @@ class Level:
     def rect(self, type_, x0, y0, x1, y1, name=None, **props):
         """A rectangle from world corner (x0, y0) to (x1, y1)."""
         return self.obj(type_, (x0 + x1) / 2, (y0 + y1) / 2, name=name, props=props, w=x1 - x0, h=y1 - y0)
+
+    def landmark(self, name, x, y, w=0, h=0):
+        """A named marker, no template: a place the replay routes and the tests find by name instead of
+        repeating its position. A point, or with a size a box centred on (x, y)."""
+        return self.obj('', x, y, name=name, w=w, h=h)
 
     def path(self, x, y, offsets, name=None):
         """A polyline marker starting at world (x, y) through the world offsets given."""

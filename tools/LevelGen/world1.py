@@ -3,6 +3,7 @@
 
     python3 tools/LevelGen/world1.py            # write the maps
     python3 tools/LevelGen/world1.py --ascii    # also print each level as text
+    python3 tools/LevelGen/world1.py --out DIR  # write them into DIR instead
 
 The maps are ordinary Tiled files: open them in Tiled to look or to tweak, but changes made there are lost
 the next time this script runs, so make lasting changes here. Template names and their fields are the
@@ -155,7 +156,9 @@ def level_1_1():
 
     # A step up, a first gap, and the first walker to stomp.
     lv.ground(24, 32, 4)
+    lv.landmark('StepUp', 24, 4)
     pit(lv, 32, 34)
+    lv.landmark('FirstGap', 33, 4, w=2)
     coins(lv, 31.5, 5.5, 4, step=1, dy=1.5)
     lv.ground(34, 44, 4)
     walker(lv, 40, 4)
@@ -441,9 +444,10 @@ LEVELS = [level_1_1, level_1_2, level_1_3]
 
 def main():
     show = '--ascii' in sys.argv
+    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
     for make in LEVELS:
         lv = make()
-        path = os.path.join(OUT, lv.name + '.tmj')
+        path = os.path.join(out, lv.name + '.tmj')
         lv.save(path)
         print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
         if show:

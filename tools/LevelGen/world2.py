@@ -3,6 +3,7 @@
 
     python3 tools/LevelGen/world2.py            # write the maps
     python3 tools/LevelGen/world2.py --ascii    # also print each level as text
+    python3 tools/LevelGen/world2.py --out DIR  # write them into DIR instead
 
 Ordinary Tiled files, as World 1's (see world1.py for the units and the player's reach); changes made in
 Tiled are lost the next time this script runs. The shore tileset has the meadow's layout: 'a' cells are
@@ -14,11 +15,11 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from tmj import Level  # noqa: E402
+from tmj import Level, tile  # noqa: E402
 from world1 import ROOT, OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
 
-LIQUID_BODY = 112
-BACK_WALL = (113, 114, 115)  # plain, alternate, and a feature now and then
+LIQUID_BODY = tile('liquid_body')
+BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
 WATER_DROP = 0.5  # the surface lies this far below the ground's top
 
 
@@ -145,9 +146,10 @@ LEVELS = [level_2_1]
 
 def main():
     show = '--ascii' in sys.argv
+    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
     for make in LEVELS:
         lv = make()
-        path = os.path.join(OUT, lv.name + '.tmj')
+        path = os.path.join(out, lv.name + '.tmj')
         lv.save(path)
         print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
         if show:

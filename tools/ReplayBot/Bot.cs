@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platformer.Engine;
 using Platformer.Game;
-using Platformer.Game.Tests.levels;
 
 namespace Platformer.ReplayBot;
 
@@ -12,13 +11,13 @@ namespace Platformer.ReplayBot;
 /// </summary>
 sealed class Bot
 {
-    public readonly WorldSession Session;
+    public readonly GameSession Session;
     readonly TextWriter trace;
     readonly int traceEvery;
     int lastHealth = -1;
     GameState lastState = (GameState)(-1);
 
-    public Bot(WorldSession session, TextWriter trace, int traceEvery)
+    public Bot(GameSession session, TextWriter trace, int traceEvery)
     {
         Session = session;
         this.trace = trace;
@@ -28,6 +27,15 @@ sealed class Bot
     Input Input => Session.Runtime.Input;
     public Player P => Session.Player;
     public float X => P.SceneObject.position.X;
+
+    /// <summary>A landmark of the level (a named marker tools/LevelGen writes): where the route reads a place
+    /// from the map instead of repeating its position.</summary>
+    public Vector2 Landmark(string name)
+    {
+        var o = Session.Scene.FindByName(name);
+        if (o == null) Fail($"the level has no landmark '{name}'");
+        return o.position2D;
+    }
     public float Y => P.SceneObject.position.Y;
     public bool Grounded => P.controller.collisions.below;
     public GameState State => GameManager.Instance?.State ?? GameState.Menu;

@@ -1,6 +1,5 @@
 using Platformer.Engine;
 using Platformer.Game;
-using Platformer.Game.Tests.levels;
 
 namespace Platformer.ReplayBot;
 
@@ -46,7 +45,7 @@ public static class Program
             try
             {
                 var recording = fromHome ? PlayFromHome(Routes.FromHome[level], traceEvery) : Play(level, Routes.All[level], traceEvery);
-                string path = ReplayFiles.PathOf(WorldSession.ContentFolder, level);
+                string path = LevelReplays.PathOf(ContentFolder.Require(), level);
                 if (!dry)
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -67,7 +66,7 @@ public static class Program
     {
         var store = new MemoryStore();
         run.progress(store);
-        using var session = WorldSession.Record(HomeScene.Name, store);
+        using var session = GameSession.Start(new GameSession.Setup { Scene = HomeScene.Name, Store = store, Record = true });
         var bot = new Bot(session, Console.Out, traceEvery);
         run.route(bot);
         if (bot.State != GameState.Finish) bot.Fail("the route ended before the finish");
@@ -78,9 +77,8 @@ public static class Program
 
     static InputRecording Play(string level, Action<Bot> route, int traceEvery)
     {
-        var store = ReplayFiles.StartingStore(level);
-        ReplayFiles.SetPlaying(level);
-        using var session = WorldSession.Record(level, store);
+        // The same session the level replay tests play the recording back in.
+        using var session = GameSession.Start(new GameSession.Setup { Scene = level, Store = LevelReplays.StartingStore(level), Record = true });
         var bot = new Bot(session, Console.Out, traceEvery);
         bot.WaitForPlay();
         route(bot);

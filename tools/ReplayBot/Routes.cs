@@ -50,8 +50,8 @@ static class Routes
         // Coins, the first brick from below, then up through the plank.
         b.JumpAt(10.6f); b.Land();
         b.JumpAt(15.8f); b.Land();
-        b.JumpAt(22.6f); b.Land();           // step up
-        b.JumpAt(31.2f); b.Land();           // first gap
+        b.JumpAt(b.Landmark("StepUp").X - 1.4f); b.Land();    // step up
+        b.JumpAt(b.Landmark("FirstGap").X - 1.8f); b.Land();  // first gap
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
         b.JumpAt(55.4f); b.Land();           // spike dip

@@ -31,22 +31,30 @@ public enum AdKind { Interstitial, RewardedVideo, Banner }
 
 /// <summary>
 /// The house advertising service, standing in for a real ad network: loads answer after the configured
-/// latency, on a worker thread, as a real SDK's callbacks would; a shown ad covers the screen with a
-/// countdown and a close button, which the host draws and feeds clicks into (<see cref="Showing"/>).
+/// latency and every event reaches the game on a worker thread, as a real SDK's callbacks would; a shown
+/// ad covers the screen with a countdown and a close button (<see cref="Showing"/>), which the host draws
+/// and which takes the step's input while it shows (<see cref="AdLayout"/>).
+///
+/// The <see cref="AdClock"/> says when things happen. On <see cref="AdClock.RealTime"/> a load answers after
+/// real seconds and events are delivered as soon as they are raised. On <see cref="AdClock.Steps"/> the
+/// latency and the countdowns count simulation steps, and the events raised since the last step are
+/// delivered at the start of the next one, the step waiting for them: a replay with ads on repeats exactly.
 /// </summary>
-public sealed class AdService
+public sealed class AdService : IStepService
 {
     readonly object gate = new();
     readonly List<Ad> ads = new();
     RewardBasedVideoAd rewardedVideo;
 
-    public AdService(AdSettings settings, Log log)
+    public AdService(AdSettings settings, Log log, AdClock clock = AdClock.RealTime)
     {
         Settings = settings;
         Log = log;
+        Clock = clock;
     }
 
     public AdSettings Settings { get; }
+    public AdClock Clock { get; }
     internal Log Log { get; }
 
     /// <summary>Application ids the game has initialised the service with.</summary>
@@ -98,7 +106,8 @@ public sealed class AdService
         return ad;
     }
 
-    /// <summary>Answers a load after the latency, off the calling thread.</summary>
+    /// <summary>Answers a load after the latency, off the calling thread (on the step clock: at the start
+    /// of the step the latency comes round).</summary>
     internal void ScheduleLoad(Ad ad)
     {
         lock (gate)
@@ -107,6 +116,12 @@ public sealed class AdService
             if (ad.loadPending) return;
             ad.loadPending = true;
             pendingLoads++;
+            if (Clock == AdClock.Steps)
+            {
+                int latency = Math.Max(1, (int)MathF.Ceiling(Settings.latencySeconds * GameTime.StepsPerSecond - 1e-3f));
+                dueLoads.Add((ad, step + latency));
+                return;
+            }
         }
         var delay = TimeSpan.FromSeconds(Settings.latencySeconds);
         Task.Delay(delay).ContinueWith(_ =>
@@ -128,9 +143,12 @@ public sealed class AdService
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Blocks until every load in flight has answered (tests and headless runs).</summary>
+    /// <summary>Blocks until every load in flight has answered. Only on the real-time clock: on the step
+    /// clock loads answer at steps, and waiting for them between steps would wait for ever.</summary>
     public bool WaitForLoads(int timeoutMs = 5000)
     {
+        if (Clock == AdClock.Steps)
+            throw new InvalidOperationException("a step-clock ad service answers its loads at steps; run the steps instead of waiting");
         var until = Environment.TickCount64 + timeoutMs;
         while (PendingLoads > 0)
         {
@@ -140,9 +158,12 @@ public sealed class AdService
         return WaitForEvents((int)Math.Max(0, until - Environment.TickCount64));
     }
 
-    /// <summary>Blocks until every event raised so far has been delivered.</summary>
+    /// <summary>Blocks until every event raised so far has been delivered. Only on the real-time clock: on
+    /// the step clock events are delivered at the start of the next step.</summary>
     public bool WaitForEvents(int timeoutMs = 5000)
     {
+        if (Clock == AdClock.Steps)
+            throw new InvalidOperationException("a step-clock ad service delivers its events at the next step; run a step instead of waiting");
         Task last;
         lock (eventGate) last = eventChain;
         return last.Wait(timeoutMs);
@@ -174,7 +195,8 @@ public sealed class AdService
         return true;
     }
 
-    /// <summary>Advances the ad on screen by real time; the host calls it every frame, paused or not.</summary>
+    /// <summary>Advances the ad on screen by real time; the host calls it every frame, paused or not, on the
+    /// real-time clock (on the step clock the steps advance it).</summary>
     public void Update(float unscaledSeconds)
     {
         AdShowing s;
@@ -200,7 +222,133 @@ public sealed class AdService
     internal void Raise(Action raise)
     {
         lock (eventGate)
-            eventChain = eventChain.ContinueWith(_ => raise(), TaskScheduler.Default);
+        {
+            if (Clock == AdClock.Steps) queuedEvents.Add(raise);
+            else eventChain = eventChain.ContinueWith(_ => raise(), TaskScheduler.Default);
+        }
+    }
+
+    // ---------- the step ----------
+
+    readonly List<(Ad ad, int due)> dueLoads = new();
+    readonly List<Ad> answering = new();
+    readonly List<Action> queuedEvents = new();
+    readonly List<Action> delivering = new();
+    int step;
+
+    /// <summary>At the start of every step: on the step clock, the loads whose latency is over answer and the
+    /// ad on screen counts down one step; then the ad on screen takes the step's input (Escape or its close
+    /// button closes it, a press on the card is a click on the ad); on the step clock the events raised
+    /// since the last step are then delivered, on the worker thread, before the step goes on.</summary>
+    public void BeginStep(Runtime runtime)
+    {
+        if (Clock == AdClock.Steps)
+        {
+            step++;
+            AnswerDueLoads();
+            AdShowing shown;
+            lock (gate) shown = Showing;
+            shown?.Advance(GameTime.FixedStep);
+        }
+        TakeInput(runtime.Input, Screen.Of(runtime).height);
+        if (Clock == AdClock.Steps) DeliverEvents();
+    }
+
+    void AnswerDueLoads()
+    {
+        lock (gate)
+        {
+            if (dueLoads.Count == 0) return;
+            int kept = 0;
+            for (int i = 0; i < dueLoads.Count; i++)
+            {
+                if (dueLoads[i].due <= step) answering.Add(dueLoads[i].ad);
+                else dueLoads[kept++] = dueLoads[i];
+            }
+            dueLoads.RemoveRange(kept, dueLoads.Count - kept);
+        }
+        // In the order they were asked for.
+        foreach (var ad in answering)
+        {
+            try
+            {
+                if (ad.destroyed) continue;
+                if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
+                else ad.MarkLoaded();
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    ad.loadPending = false;
+                    pendingLoads--;
+                }
+            }
+        }
+        answering.Clear();
+    }
+
+    void TakeInput(Input input, int canvasHeight)
+    {
+        AdShowing shown;
+        lock (gate) shown = Showing;
+        if (shown == null) return;
+        if (input.GetKeyDown(Key.Escape) && shown.CanClose) shown.Close();
+        else if (input.pointerPressed)
+        {
+            switch (AdLayout.HitTest(shown, input.pointerPosition, canvasHeight))
+            {
+                case AdHit.Close: shown.Close(); break;
+                case AdHit.Ad: shown.Click(); break;
+            }
+        }
+        // The game behind the ad sees none of it.
+        input.TakeAway();
+    }
+
+    void DeliverEvents()
+    {
+        lock (eventGate)
+        {
+            if (queuedEvents.Count == 0) return;
+            deliverer.batch.AddRange(queuedEvents);
+            queuedEvents.Clear();
+        }
+        deliverer.done.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(deliverer, preferLocal: false);
+        deliverer.done.Wait();
+        if (deliverer.failure is Exception e)
+        {
+            deliverer.failure = null;
+            Log.Error($"An advertising event handler failed: {e}");
+        }
+    }
+
+    readonly Deliverer deliverer = new();
+
+    /// <summary>Delivers a step's events on a pool thread, in order, while the step waits for it.</summary>
+    sealed class Deliverer : IThreadPoolWorkItem
+    {
+        public readonly List<Action> batch = new();
+        public readonly ManualResetEventSlim done = new();
+        public Exception failure;
+
+        public void Execute()
+        {
+            try
+            {
+                foreach (var raise in batch)
+                {
+                    try { raise(); }
+                    catch (Exception e) { failure ??= e; }
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                done.Set();
+            }
+        }
     }
 }
 
@@ -228,6 +376,8 @@ public sealed class AdShowing
     {
         if (SecondsLeft <= 0) return;
         SecondsLeft = Math.Max(0, SecondsLeft - dt);
+        // Sixty steps of 1/60 s make a second even where the float sum falls a hair short.
+        if (SecondsLeft < 1e-4f) SecondsLeft = 0;
         if (SecondsLeft == 0 && ad is RewardBasedVideoAd v && !rewardGiven)
         {
             rewardGiven = true;

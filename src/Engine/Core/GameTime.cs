@@ -14,14 +14,20 @@ public sealed class GameTime
 
     /// <summary>Game seconds this frame: 1/60 x time scale.</summary>
     public float deltaTime { get; private set; }
-    /// <summary>Game seconds since the runtime started.</summary>
-    public float time => (float)preciseTime;
+    /// <summary>Game seconds since the active scene started. Counted afresh for every scene, so a level
+    /// plays the same however long the runtime has run before it (the float loses precision as it grows).</summary>
+    public float time => (float)sceneTime;
     /// <summary>Seconds since the runtime started, ignoring the time scale.</summary>
     public float unscaledTime => (float)preciseUnscaledTime;
+    /// <summary>Game seconds since the runtime started: what waits and delayed destroys are timed by.</summary>
     internal double preciseTime { get; private set; }
+    /// <summary>Game seconds since the active scene started (<see cref="time"/>), summed step by step.</summary>
+    internal double sceneTime { get; private set; }
     internal double preciseUnscaledTime { get; private set; }
-    /// <summary>Frames run since the scene started.</summary>
+    /// <summary>Frames run since the runtime started.</summary>
     public long frameCount { get; private set; }
+    /// <summary>Frames run since the active scene started.</summary>
+    public long sceneFrameCount { get; private set; }
 
     /// <summary>Global time scale; 0 pauses. Negative values are treated as 0.</summary>
     public float timeScale
@@ -34,15 +40,26 @@ public sealed class GameTime
     {
         deltaTime = FixedStep * timeScale;
         preciseTime += (double)FixedStep * timeScale;
+        sceneTime += (double)FixedStep * timeScale;
         preciseUnscaledTime += FixedStep;
         frameCount++;
+        sceneFrameCount++;
+    }
+
+    /// <summary>A scene has become the active one: its time and frames count from 0.</summary>
+    internal void SceneStarted()
+    {
+        sceneTime = 0;
+        sceneFrameCount = 0;
     }
 
     internal void Reset()
     {
         deltaTime = 0;
         preciseTime = 0;
+        sceneTime = 0;
         preciseUnscaledTime = 0;
         frameCount = 0;
+        sceneFrameCount = 0;
     }
 }

@@ -249,6 +249,16 @@ public sealed class Input
         }
     }
 
+    /// <summary>Takes this step's input away from the game (an ad covering the screen has it): nothing reads
+    /// as held, pressed or released until new input arrives.</summary>
+    internal void TakeAway()
+    {
+        Array.Clear(held);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        pointerHeld = pointerPressed = pointerReleased = false;
+    }
+
     /// <summary>Releases everything (a scene change or a lost focus must not leave keys stuck).</summary>
     public void ReleaseAll()
     {

@@ -2,8 +2,9 @@ namespace Platformer.Engine;
 
 /// <summary>
 /// The engine: time, input, log, progress store, templates, scenes and the application. One fixed step of
-/// 1/60 s of game time per <see cref="Step"/>: input is folded in (a lost window focus is reported through
-/// <see cref="FocusLost"/>), time advances, the active scene runs its frame, then finished scene loads are applied.
+/// 1/60 s of game time per <see cref="Step"/>: input is folded in, the step services see it (an ad on screen
+/// takes it), a lost window focus is reported through <see cref="FocusLost"/>, time advances, the active scene
+/// runs its frame, then finished scene loads are applied.
 /// </summary>
 public sealed class Runtime
 {
@@ -39,7 +40,17 @@ public sealed class Runtime
     public Dictionary<Type, object> Services { get; } = new();
 
     public T GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    /// <summary>Sets (or replaces) the service of type <typeparamref name="T"/>; one that is an
+    /// <see cref="IStepService"/> takes part in every step from now on.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var old) && old is IStepService o) stepServices.Remove(o);
+        Services[typeof(T)] = service;
+        if (service is IStepService s) stepServices.Add(s);
+    }
+
+    readonly List<IStepService> stepServices = new();
 
     /// <summary>
     /// Raised at the start of the first step after the host's window lost the focus, before game time
@@ -53,11 +64,14 @@ public sealed class Runtime
     public event Action<Scene> SceneActivated;
 
     internal int NextObjectId() => Interlocked.Increment(ref nextObjectId);
+    /// <summary>The id the next object will get.</summary>
+    internal int PeekNextObjectId() => Volatile.Read(ref nextObjectId) + 1;
 
     /// <summary>One fixed simulation step.</summary>
     public void Step()
     {
         Input.BeginStep();
+        for (int i = 0; i < stepServices.Count; i++) stepServices[i].BeginStep(this);
         if (Input.focusLost) FocusLost?.Invoke(ActiveScene);
         Time.Advance();
         ActiveScene.RunFrame();
@@ -80,6 +94,7 @@ public sealed class Runtime
         foreach (var s in survivors)
             if (s.Scene == previous) scene.Adopt(s, previous);
         ActiveScene = scene;
+        Time.SceneStarted();
         Input.ReleaseAll();
         SceneActivated?.Invoke(scene);
     }

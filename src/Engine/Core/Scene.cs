@@ -49,7 +49,15 @@ public sealed class Scene
         this.buildIndex = buildIndex;
         Random = new SceneRandom(runtime.Seed);
         Scheduler = new Scheduler(this);
+        firstObjectId = runtime.PeekNextObjectId();
     }
+
+    /// <summary>The id of the first object made for this scene. Ids count across the runtime's scenes; an
+    /// id counted from here (<see cref="LocalId"/>) is the same every time the scene is loaded.</summary>
+    internal readonly int firstObjectId;
+
+    /// <summary>An object's id counted from this scene's first; an object kept from an earlier scene keeps its own.</summary>
+    public int LocalId(SceneObject o) => o.id >= firstObjectId ? o.id - firstObjectId : o.id;
 
     public Runtime Runtime { get; }
     public string name { get; }

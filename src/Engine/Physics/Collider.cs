@@ -27,7 +27,7 @@ public abstract class Collider : PhysicsComponent
     internal bool ownsBody;
     internal PhysicsBody attachedBody;
     internal readonly List<Fixture> fixtures = new(1);
-    [NotInDigest] internal readonly int serial = Interlocked.Increment(ref nextSerial);
+    [NotState] internal readonly int serial = Interlocked.Increment(ref nextSerial);
     internal Vector2 syncedPosition;
     internal float syncedRotation;
     internal Vector2 syncedScale;

@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Renderer
             Array.Resize(ref pool, n);
             if (alive > n) alive = n;
         }
-        random ??= new SceneRandom(unchecked((Scene?.Random.Seed ?? 0) * 486187739 + (SceneObject?.id ?? 0) * 16777619));
+        random ??= new SceneRandom(unchecked((Scene?.Random.Seed ?? 0) * 486187739 + (Scene == null || SceneObject == null ? 0 : Scene.LocalId(SceneObject)) * 16777619));
     }
 
     internal override void HierarchyActiveChanged(bool active)

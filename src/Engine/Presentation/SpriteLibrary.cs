@@ -123,14 +123,9 @@ public sealed class SpriteLibrary
     /// <summary>The nearest <c>content/sprites</c> above the program's folder or the working folder.</summary>
     public static string FindSpritesFolder()
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "content", "sprites");
-                if (Directory.Exists(candidate)) return candidate;
-            }
-        }
-        return null;
+        string content = ContentFolder.Find();
+        if (content == null) return null;
+        string sprites = Path.Combine(content, "sprites");
+        return Directory.Exists(sprites) ? sprites : null;
     }
 }

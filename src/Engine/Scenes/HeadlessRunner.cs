@@ -2,11 +2,18 @@ namespace Platformer.Engine;
 
 /// <summary>
 /// Steps a runtime without a window, with scripted input: the way tests play the game.
-/// Input given before a step is seen by that step.
+/// Input given before a step is seen by that step. A session that steps the runtime its own way (feeding a
+/// replay, recording) passes its step, so every step goes through it.
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public HeadlessRunner(Runtime runtime) => Runtime = runtime;
+    readonly Action step;
+
+    public HeadlessRunner(Runtime runtime, Action step = null)
+    {
+        Runtime = runtime;
+        this.step = step ?? runtime.Step;
+    }
 
     public Runtime Runtime { get; }
     public Scene Scene => Runtime.ActiveScene;
@@ -14,7 +21,7 @@ public sealed class HeadlessRunner
     /// <summary>Runs <paramref name="frames"/> steps.</summary>
     public HeadlessRunner Run(int frames)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step();
+        for (int i = 0; i < frames; i++) step();
         return this;
     }
 
@@ -27,7 +34,7 @@ public sealed class HeadlessRunner
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Runtime.Step();
+            step();
         }
         return condition();
     }
@@ -58,7 +65,7 @@ public sealed class HeadlessRunner
         while (Runtime.Scenes.isLoading)
         {
             Runtime.Scenes.WaitForPendingReads();
-            Runtime.Step();
+            step();
         }
         return this;
     }

@@ -177,5 +177,10 @@ public sealed class SceneManager
         return true;
     }
 
-    static string LoadFailure(string name, Exception e) => $"Scene '{name}' couldn't be loaded: {e?.Message}";
+    /// <summary>A fault in the scene's data or files (a map, a sheet, a file that can't be read) reads as its
+    /// message, which names the file and the field; anything else is a fault in the code, logged with its type and stack so it can be found.</summary>
+    static string LoadFailure(string name, Exception e) =>
+        e is LevelLoadException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException or null
+        ? $"Scene '{name}' couldn't be loaded: {e?.Message}"
+        : $"Scene '{name}' couldn't be loaded: {e.GetType().FullName}: {e.Message}\n{e.StackTrace}";
 }

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Platformer.Engine;
 
 /// <summary>
-/// A 64-bit digest of where a run stands: the step count and game time, the active scene's name and
-/// random source, every live object (name, id, active flag, tag, layer, pose) with the plain-valued fields
+/// A 64-bit digest of where a run stands: the steps and game time of the active scene, its name and
+/// random source, every live object (name, id counted from the scene's first, active flag, tag, layer, pose) with the plain-valued fields
 /// of its components (numbers, flags, text, vectors, colours, enumerations; public or not), and the progress
 /// store. Two runs that end with the same digest ended in the same state; a replay is checked with it.
 /// Reflection makes it slow: it is meant for the end of a run, not for every frame.
@@ -19,8 +19,9 @@ public static class StateHash
     public static ulong Of(Runtime runtime)
     {
         ulong h = Offset;
-        Add(ref h, runtime.Time.frameCount);
-        Add(ref h, BitConverter.DoubleToInt64Bits(runtime.Time.preciseTime));
+        // Counted from the scene's start, so a scene played again in the same runtime can end the same way.
+        Add(ref h, runtime.Time.sceneFrameCount);
+        Add(ref h, BitConverter.DoubleToInt64Bits(runtime.Time.sceneTime));
         Add(ref h, BitConverter.SingleToInt32Bits(runtime.Time.timeScale));
         var scene = runtime.ActiveScene;
         Add(ref h, scene.name);
@@ -33,7 +34,7 @@ public static class StateHash
         Add(ref h, objects.Count);
         foreach (var o in objects)
         {
-            Add(ref h, o.id);
+            Add(ref h, scene.LocalId(o));
             Add(ref h, o.name);
             Add(ref h, o.tag);
             Add(ref h, o.layer);
@@ -70,7 +71,7 @@ public static class StateHash
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (IsPlain(f.FieldType) && !f.IsDefined(typeof(NotInDigestAttribute))) list.Add(f);
+                    if (IsPlain(f.FieldType) && !f.IsDefined(typeof(NotStateAttribute), false)) list.Add(f);
             // Declaration order is not promised by reflection; names are.
             list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
             return fieldsByType[type] = list.ToArray();

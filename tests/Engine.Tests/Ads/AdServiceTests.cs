@@ -218,21 +218,3 @@ public class AdServiceTests
         Assert.Null(ads.ShownBanner);
     }
 }
-
-public class ShippedAdSettingsTests
-{
-    [Fact]
-    public void The_shipped_settings_file_reads_cleanly()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Platformer.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var path = Path.Combine(dir.FullName, "content", "settings", "ads.json");
-        var log = new Log();
-        var s = AdSettings.Parse(File.ReadAllText(path), path, log);
-        Assert.Empty(log.Entries);
-        Assert.False(s.noFill);
-        Assert.NotEqual(s.applicationId, s.secondApplicationId);
-    }
-
-}

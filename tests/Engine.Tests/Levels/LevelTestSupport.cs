@@ -65,6 +65,9 @@ static class LevelTestSupport
 {
     public static string RepoRoot { get; } = FindRoot();
 
+    /// <summary>True under CI (the environment variable CI is "true" or "1"), where nothing may be skipped.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is "true" or "1";
+
     static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -74,7 +77,8 @@ static class LevelTestSupport
 
     public static string Fixtures => Path.Combine(RepoRoot, "tests", "Engine.Tests", "Levels", "Fixtures");
     public static string BasicMap => Path.Combine(Fixtures, "basic.tmj");
-    public static string LevelsFolder => Path.Combine(RepoRoot, "content", "levels");
+    /// <summary>The shipped maps: only the check that they open in the Tiled editor reads them.</summary>
+    public static string LevelsFolder => Path.Combine(ContentFolder.Require(), "levels");
 
     public static void RegisterTemplates(Runtime rt)
     {

@@ -3,7 +3,8 @@ using Platformer.Engine;
 
 namespace Platformer.Engine.Tests.Levels;
 
-/// <summary>The shipped sample level (content/levels/sample.tmj, meadow tileset), loaded headless.</summary>
+/// <summary>A sample level with the meadow tileset, loaded headless: a frozen copy of the shipped sample
+/// (Fixtures/content), so the counts below stay true whatever happens to the shipped maps.</summary>
 public class SampleLevelTests
 {
 #pragma warning disable CS0649 // set by the level loader
@@ -14,7 +15,7 @@ public class SampleLevelTests
         public bool cyclic;
     }
 
-    static string Sample => Path.Combine(LevelTestSupport.LevelsFolder, "sample.tmj");
+    public static string Sample => Path.Combine(LevelTestSupport.Fixtures, "content", "levels", "sample.tmj");
 
     [Fact]
     public void The_sample_loads_without_the_games_templates_with_terrain_slopes_platforms_and_hazards()
@@ -88,7 +89,7 @@ public class LevelFrameCostTests
     public void A_loaded_level_runs_and_draws_its_frames_without_allocating()
     {
         var rt = new Runtime();
-        var scene = LevelTestSupport.Load(rt, Path.Combine(LevelTestSupport.LevelsFolder, "sample.tmj"));
+        var scene = LevelTestSupport.Load(rt, SampleLevelTests.Sample);
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainCameraTag;
         camera.AddComponent(new Camera());

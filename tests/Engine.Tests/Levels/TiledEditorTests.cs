@@ -4,12 +4,15 @@ using Platformer.Engine;
 
 namespace Platformer.Engine.Tests.Levels;
 
-/// <summary>Runs only where the Tiled editor's command line is installed (`apt-get install tiled`).</summary>
+/// <summary>Runs only where the Tiled editor's command line is installed (`apt-get install tiled`); under CI
+/// (CI=true) it runs anyway and fails without the editor, so a build can't pass with the maps unchecked.</summary>
 public sealed class TiledEditorFactAttribute : FactAttribute
 {
+    public const string Missing = "the Tiled editor is not installed (apt-get install tiled); shipped maps were not checked with it";
+
     public TiledEditorFactAttribute()
     {
-        if (TiledEditor.Executable == null) Skip = "the Tiled editor is not installed (apt-get install tiled); shipped maps were not checked with it";
+        if (TiledEditor.Executable == null && !LevelTestSupport.InCi) Skip = Missing;
     }
 }
 
@@ -31,6 +34,7 @@ static class TiledEditor
     /// <summary>Opens <paramref name="input"/> in Tiled and saves it as JSON to <paramref name="output"/>.</summary>
     public static void Export(string kind, string input, string output)
     {
+        if (Executable == null) Assert.Fail(TiledEditorFactAttribute.Missing);
         var start = new ProcessStartInfo(Executable)
         {
             RedirectStandardOutput = true,

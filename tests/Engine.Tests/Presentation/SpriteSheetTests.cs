@@ -82,19 +82,6 @@ public sealed class SpriteSheetTests : IDisposable
     }
 
     [Fact]
-    public void Every_sheet_shipped_in_the_content_folder_loads()
-    {
-        string folder = SpriteLibrary.FindSpritesFolder();
-        if (folder == null) return; // the art is generated into content/sprites; nothing to check before it lands
-        var files = Directory.GetFiles(folder, "*.json");
-        foreach (var f in files)
-        {
-            var sheet = SpriteSheet.Load(f);
-            Assert.True(sheet.frameCount > 0, f);
-        }
-    }
-
-    [Fact]
     public void A_missing_or_false_image_is_reported_against_the_sheet_file()
     {
         string path = Path.Combine(dir, "ghost.json");

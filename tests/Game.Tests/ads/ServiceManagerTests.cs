@@ -17,8 +17,7 @@ public class ServiceManagerTests
         Assert.NotNull(f.Ads.Showing);
         f.Ads.Update(5f);
         Assert.True(f.Ads.Showing.Close());
-        Assert.True(f.Ads.WaitForLoads());
-        f.Runner.Run(1);
+        f.SettleAds();
         Assert.True(f.Home.receiveReward.activeSelf);
     }
 
@@ -159,7 +158,8 @@ public class ServiceManagerTests
         // Shown once by itself; closed, it loads the next one.
         a.Ads.Update(2);
         a.Ads.Showing.Close();
-        a.Deliver();
+        a.Deliver(); // the close reaches the game, which asks for the next ad
+        a.Deliver(); // which answers
         var ad = AdManager.Instance.Interstitial;
         Assert.True(ad.IsLoaded());
 

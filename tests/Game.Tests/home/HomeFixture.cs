@@ -4,11 +4,12 @@ namespace Platformer.Game.Tests;
 
 /// <summary>
 /// The real home scene on a fresh runtime: memory store (pre-filled as a test needs), recording audio,
-/// a house ad service that answers at once, and empty stand-ins for the level scenes of worlds 1 and 2
-/// (or for the levels <c>built</c> names).
+/// a house ad service that counts steps and answers at the next one, and empty stand-ins for the level scenes
+/// of worlds 1 and 2 (or for the levels <c>built</c> names).
 /// </summary>
 sealed class HomeFixture : IDisposable
 {
+    public readonly GameSession Session;
     public readonly Runtime Runtime;
     public readonly HeadlessRunner Runner;
     public readonly MemoryStore Store;
@@ -21,29 +22,45 @@ sealed class HomeFixture : IDisposable
         GlobalValue.levelPlaying = 1;
         Store = new MemoryStore();
         progress?.Invoke(Store);
-        Runtime = new Runtime(seed: 1, store: Store);
-        Audio = new RecordingAudioBackend(Runtime);
-        Runtime.SetService(new AudioSystem(Audio));
-        Ads = new AdService(new AdSettings
+        Session = GameSession.Start(new GameSession.Setup
         {
-            latencySeconds = 0, noFill = noFill, noFillMessage = "No fill", rewardedSeconds = 5, rewardAmount = 100, rewardType = "coins",
-        }, Runtime.Log);
-        Runtime.SetService(Ads);
-        Runner = new HeadlessRunner(Runtime);
-        // The character cards and the not-enough-coins notice are made from the game's templates.
-        GameScenes.RegisterTemplates(Runtime.Templates);
-        Runtime.Scenes.Register(HomeScene.Source);
-        built ??= static (w, _) => w <= 2;
-        for (int w = 1; w <= HomeScene.Worlds; w++)
-            for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
-                if (built(w, l)) Runtime.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
-        Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", Runtime.Log.Entries));
+            Store = Store,
+            Scene = HomeScene.Name,
+            Ads = new AdSettings
+            {
+                latencySeconds = 0, noFill = noFill, noFillMessage = "No fill", rewardedSeconds = 5, rewardAmount = 100, rewardType = "coins",
+            },
+            Register = r =>
+            {
+                // The character cards and the not-enough-coins notice are made from the game's templates.
+                GameScenes.RegisterTemplates(r.Templates);
+                r.Scenes.Register(HomeScene.Source);
+                built ??= static (w, _) => w <= 2;
+                for (int w = 1; w <= HomeScene.Worlds; w++)
+                    for (int l = 1; l <= HomeScene.LevelsPerWorld; l++)
+                        if (built(w, l)) r.Scenes.Register(new CodeScene(HomeScene.LevelSceneName(w, l), static _ => { }));
+                r.Scenes.Register(new CodeScene("Empty", static _ => { }));
+            },
+        });
+        Runtime = Session.Runtime;
+        Runner = Session.Runner;
+        Audio = (RecordingAudioBackend)Session.Audio;
+        Ads = Session.Ads;
+        // The first step answers the loads asked for at creation and delivers their events.
         Runner.Run(1);
-        Assert.True(Ads.WaitForLoads());
+        Assert.Equal(0, Ads.PendingLoads);
     }
 
     public MainMenuHomeScene Home => MainMenuHomeScene.Instance;
+
+    /// <summary>Runs steps until the ad service has delivered everything raised so far and answered every load
+    /// (the ads count steps, so this is the same number of steps every time).</summary>
+    public void SettleAds()
+    {
+        int steps = 0;
+        do Runner.Run(1); while (Ads.PendingLoads > 0 && ++steps < 60);
+        Assert.Equal(0, Ads.PendingLoads);
+    }
     public Log Log => Runtime.Log;
 
     public static SceneObject Child(SceneObject o, params string[] path)

@@ -238,7 +238,7 @@ public class HomeSceneTests
     {
         using var f = new HomeFixture(s => Progress(s, 3, (3, 1)));
         // In the build, but broken.
-        f.Runtime.Scenes.Register(new CodeScene("Level3-1", static _ => throw new InvalidOperationException("the map is damaged")));
+        f.Runtime.Scenes.Register(new CodeScene("Level3-1", static _ => throw new InvalidDataException("the map is damaged")));
         f.OpenLevels(3);
         f.Click(f.LevelButton(3, 1).GetComponent<Button>());
         f.Runner.RunSeconds(6.1f);

@@ -8,32 +8,29 @@ namespace Platformer.Game.Tests;
 public class PickedCharacterLevelTests
 {
     /// <summary>The real game on <paramref name="store"/>, started on the home scene as the program starts.</summary>
-    static Runtime Start(MemoryStore store)
+    static GameSession Start(MemoryStore store)
     {
-        var runtime = new Runtime(1, store);
-        runtime.SetService(new AudioSystem(new RecordingAudioBackend(runtime)));
-        runtime.SetService(new AdService(new AdSettings { noFill = true, latencySeconds = 0 }, runtime.Log));
-        GameScenes.Register(runtime, WorldSession.ContentFolder);
-        Assert.True(runtime.Scenes.LoadScene(HomeScene.Name), string.Join("\n", runtime.Log.Entries));
-        new HeadlessRunner(runtime).Run(2);
-        return runtime;
+        var session = GameSession.Start(new GameSession.Setup { Store = store, Scene = HomeScene.Name, Ads = new AdSettings { noFill = true, latencySeconds = 0 } });
+        session.Runner.Run(2);
+        return session;
     }
 
-    static Player PlayLevel(Runtime runtime)
+    static Player PlayLevel(GameSession session)
     {
+        var runtime = session.Runtime;
         GameScenes.StartedIn("Level1-1");
         Assert.True(runtime.Scenes.LoadScene("Level1-1"), string.Join("\n", runtime.Log.Entries));
-        new HeadlessRunner(runtime).Run(30);
+        session.Runner.Run(30);
         var players = runtime.ActiveScene.FindAll<Player>();
         Assert.Single(players);
         Assert.Same(players[0], GameManager.Instance.Player);
         return players[0];
     }
 
-    static void Pick(Runtime runtime, HomeScene.CharacterCard card)
+    static void Pick(GameSession session, HomeScene.CharacterCard card)
     {
         MainMenuHomeScene.Instance.OpenCharacterChoose();
-        new HeadlessRunner(runtime).Run(1);
+        session.Runner.Run(1);
         var choice = MainMenuHomeScene.Instance.CharacterChoose.FindChild(card.template).GetComponent<MainMenu_ChracterChoose>();
         choice.Pick();
     }
@@ -51,8 +48,9 @@ public class PickedCharacterLevelTests
         store.SetInt(GlobalValue.CharacterKey(3), 1);
         store.SetInt(GlobalValue.ChoosenCharacterID, 2);
         store.SetInt(GlobalValue.ChoosenCharacterInstanceID, Template.StableId(PlayerTemplates.Agile));
-        var runtime = Start(store);
-        Pick(runtime, card);
+        var session = Start(store);
+        var runtime = session.Runtime;
+        Pick(session, card);
 
         void Check(Player player)
         {
@@ -65,7 +63,7 @@ public class PickedCharacterLevelTests
             Assert.True(LevelManager.Instance != null);
         }
 
-        Check(PlayLevel(runtime));
+        Check(PlayLevel(session));
         // The holder crossed into the level with its pick.
         Assert.NotNull(CharacterHolder.Instance);
         Assert.Same(runtime, CharacterHolder.Instance.Runtime);
@@ -74,16 +72,16 @@ public class PickedCharacterLevelTests
         var again = new MemoryStore();
         foreach (var (key, value) in store.Values) again.SetInt(key, value);
         var restarted = Start(again);
-        Assert.NotSame(runtime, restarted);
+        Assert.NotSame(runtime, restarted.Runtime);
         Check(PlayLevel(restarted));
     }
 
     [Fact]
     public void With_nothing_picked_the_level_keeps_its_placed_runner()
     {
-        var runtime = Start(new MemoryStore());
+        var session = Start(new MemoryStore());
         Assert.Null(CharacterHolder.Instance.CharacterPicked);
-        var player = PlayLevel(runtime);
+        var player = PlayLevel(session);
         Assert.Equal(PlayerTemplates.Runner, player.SceneObject.template.name);
     }
 
@@ -92,14 +90,15 @@ public class PickedCharacterLevelTests
     {
         var store = new MemoryStore();
         store.SetInt(GlobalValue.ChoosenCharacterInstanceID, Template.StableId(PlayerTemplates.Strong));
-        var runtime = Start(store);
+        var session = Start(store);
+        var runtime = session.Runtime;
         Assert.Equal(PlayerTemplates.Strong, CharacterHolder.Instance.CharacterPicked.name);
-        PlayLevel(runtime);
+        PlayLevel(session);
         // The data buttons as a scene carries them.
         var reset = runtime.ActiveScene.CreateObject("DataButtons").AddComponent(new ResetData());
-        new HeadlessRunner(runtime).Run(1);
+        session.Runner.Run(1);
         reset.Reset();
-        var runner = new HeadlessRunner(runtime);
+        var runner = session.Runner;
         Assert.True(runner.RunUntil(() => runtime.ActiveScene.FindFirst<ResetData>() != reset && GameManager.Instance?.Player != null, 600));
         runner.Run(5);
         Assert.Null(CharacterHolder.Instance.CharacterPicked);

@@ -15,16 +15,16 @@ public class ProgressNoticeTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    static Runtime HomeOn(IKeyValueStore store)
+    static GameSession HomeOn(IKeyValueStore store) => GameSession.Start(new GameSession.Setup
     {
-        var rt = new Runtime(1, store);
-        rt.SetService(new AudioSystem(new RecordingAudioBackend(rt)));
-        rt.SetService(new AdService(new AdSettings { noFill = true, latencySeconds = 0 }, rt.Log));
-        GameScenes.RegisterTemplates(rt.Templates);
-        rt.Scenes.Register(HomeScene.Source);
-        Assert.True(rt.Scenes.LoadScene(HomeScene.Name), string.Join("\n", rt.Log.Entries));
-        return rt;
-    }
+        Store = store,
+        Ads = new AdSettings { noFill = true, latencySeconds = 0 },
+        Register = static r =>
+        {
+            GameScenes.RegisterTemplates(r.Templates);
+            r.Scenes.Register(HomeScene.Source);
+        },
+    });
 
     static ProgressNotice Notice(Runtime rt) => rt.ActiveScene.FindFirst<ProgressNotice>();
 
@@ -34,8 +34,9 @@ public class ProgressNoticeTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "progress.json"), "{\"Coins\": ");
         File.WriteAllText(Path.Combine(folder, "progress.json.bak"), "{\"Coins\": 40}");
         var store = new FileStore(folder, new Log());
-        var rt = HomeOn(store);
-        var runner = new HeadlessRunner(rt).Run(1);
+        var session = HomeOn(store);
+        var rt = session.Runtime;
+        var runner = session.Runner.Run(1);
 
         var notice = Notice(rt);
         Assert.True(notice.Panel.activeInHierarchy);
@@ -47,7 +48,7 @@ public class ProgressNoticeTests : IDisposable
 
         // Back on the home scene later in the run: said already, so not again.
         Assert.True(rt.Scenes.LoadScene(HomeScene.Name));
-        new HeadlessRunner(rt).Run(2);
+        runner.Run(2);
         Assert.False(Notice(rt).Panel.activeInHierarchy);
     }
 
@@ -57,8 +58,9 @@ public class ProgressNoticeTests : IDisposable
         string notAFolder = Path.Combine(folder, "a-file");
         File.WriteAllText(notAFolder, "");
         var store = new FileStore(notAFolder, new Log());
-        var rt = HomeOn(store);
-        var runner = new HeadlessRunner(rt).Run(1);
+        var session = HomeOn(store);
+        var rt = session.Runtime;
+        var runner = session.Runner.Run(1);
         Assert.False(Notice(rt).Panel.activeInHierarchy);
 
         store.SetInt("Coins", 3);
@@ -70,8 +72,9 @@ public class ProgressNoticeTests : IDisposable
     [Fact]
     public void Good_progress_shows_no_notice()
     {
-        var rt = HomeOn(new MemoryStore());
-        new HeadlessRunner(rt).Run(2);
+        var session = HomeOn(new MemoryStore());
+        var rt = session.Runtime;
+        session.Runner.Run(2);
         Assert.False(Notice(rt).Panel.activeInHierarchy);
     }
 

@@ -9,12 +9,8 @@ public class RewardedVideoTests
 
     static Button WatchButton(HomeFixture f) => f.StartButton("Frame", "WatchVideo");
 
-    /// <summary>Lets the ad service's worker deliver everything raised so far, then runs a frame.</summary>
-    static void Deliver(HomeFixture f)
-    {
-        Assert.True(f.Ads.WaitForLoads());
-        f.Runner.Run(1);
-    }
+    /// <summary>Runs steps until the ad service has delivered everything raised so far and answered every load.</summary>
+    static void Deliver(HomeFixture f) => f.SettleAds();
 
     [Fact]
     public void The_video_is_requested_at_creation_with_the_ids_from_the_settings()

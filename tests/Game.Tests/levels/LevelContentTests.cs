@@ -11,11 +11,14 @@ public class LevelContentTests
 {
     static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3" };
 
+    /// <summary>How far before a step up a running player takes off to land on top of it.</summary>
+    public const float HopAhead = 1.4f;
+
     [Fact]
     public void The_catalogue_lists_the_home_scene_first_then_the_levels_of_world_1()
     {
-        var runtime = new Runtime(1, new MemoryStore());
-        GameScenes.Register(runtime, WorldSession.ContentFolder);
+        using var session = GameSession.Start(new GameSession.Setup());
+        var runtime = session.Runtime;
         Assert.Equal(HomeScene.Name, runtime.Scenes.NameOf(0));
         for (int level = 1; level <= 3; level++)
             Assert.Equal(level, runtime.Scenes.IndexOf(HomeScene.LevelSceneName(1, level)));
@@ -42,11 +45,11 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData("Level1-1", "World 01-01", "Level1-2", false, 176, 16, typeof(GameFinishFlag))]
-    [InlineData("Level1-2", "World 01-02", "Level1-3", false, 212, 18, typeof(GameFinishFlag))]
-    [InlineData("Level1-3", "World 01-03", "MainMenu", true, 246, 20, typeof(BOSS_1))]
+    [InlineData("Level1-1", "World 01-01", "Level1-2", false, typeof(GameFinishFlag))]
+    [InlineData("Level1-2", "World 01-02", "Level1-3", false, typeof(GameFinishFlag))]
+    [InlineData("Level1-3", "World 01-03", "MainMenu", true, typeof(BOSS_1))]
     public void A_level_opens_with_its_banner_managers_camera_background_menus_and_finish(
-        string level, string bannerName, string next, bool last, float width, float height, Type finish)
+        string level, string bannerName, string next, bool last, Type finish)
     {
         using var session = WorldSession.Open(level);
         var scene = session.Scene;
@@ -76,7 +79,8 @@ public class LevelContentTests
         var camera = scene.FindFirst<CameraFollow>();
         Assert.True(camera.isFollowing);
         Assert.Equal(Vector2.Zero, camera._min);
-        Assert.Equal(new Vector2(width, height), camera._max);
+        // The camera keeps to the whole map.
+        Assert.Equal(LevelInfo.Of(scene).size, camera._max);
         var background = scene.FindFirst<BackGroundController>();
         Assert.All(new[] { background.Background, background.Midground, background.Forceground }, l => Assert.NotNull(l.texture));
 
@@ -128,18 +132,20 @@ public class LevelContentTests
         var store = session.Runtime.Store;
         int lives = store.GetInt(GlobalValue.Lives, GameManager.Instance.defaultLive);
         for (int i = 0; i < 130; i++) session.Step();
-        // Run right, hop up the step at 24, and keep running into the gap at 32.
+        // Run right, hop up the step, and keep running into the first gap.
+        var step = session.Landmark("StepUp").position;
+        var (gap, gapSize) = session.Landmark("FirstGap");
         var input = session.Runtime.Input;
         input.KeyDown(Key.RightArrow);
         bool hopped = false;
         for (int steps = 0; GameManager.Instance.State != GameState.Dead && steps < 60 * 20; steps++)
         {
-            if (!hopped && session.Player.SceneObject.position.X >= 22.6f) { input.KeyDown(Key.Space); hopped = true; }
+            if (!hopped && session.Player.SceneObject.position.X >= step.X - HopAhead) { input.KeyDown(Key.Space); hopped = true; }
             else if (hopped) input.KeyUp(Key.Space);
             session.Step();
         }
         input.KeyUp(Key.RightArrow);
-        Assert.InRange(session.Player.SceneObject.position.X, 31.5f, 34.5f);
+        Assert.InRange(session.Player.SceneObject.position.X, gap.X - gapSize.X / 2 - 0.5f, gap.X + gapSize.X / 2 + 0.5f);
         Assert.Equal(GameState.Dead, GameManager.Instance.State);
         Assert.Equal(lives - 1, store.GetInt(GlobalValue.Lives, 0));
 
@@ -156,10 +162,12 @@ public class LevelContentTests
     public void Past_the_big_drop_of_1_3_the_camera_keeps_its_left_bound_without_a_jump_and_the_hills_rise_with_it()
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, "Level1-3"));
-        ReplayFiles.SetPlaying("Level1-3");
         using var session = WorldSession.Play(recording);
         var camera = session.Scene.FindFirst<CameraFollow>();
         var view = Camera.Main(session.Scene).SceneObject;
+        var reset = session.Scene.FindByName("no way back");
+        Assert.True(reset != null, "Level1-3 has no 'no way back' bound reset");
+        var noWayBack = reset.position2D;
         float lastX = float.NaN, biggestStep = 0;
         while (session.Player.SceneObject.position.X < 100f)
         {
@@ -167,7 +175,8 @@ public class LevelContentTests
             if (!float.IsNaN(lastX)) biggestStep = MathF.Max(biggestStep, MathF.Abs(view.position.X - lastX));
             lastX = view.position.X;
         }
-        Assert.Equal(new Vector2(70, 0), camera._min);
+        // The left bound is now the bound reset's point (the map's "no way back").
+        Assert.Equal(new Vector2(noWayBack.X, 0), camera._min);
         // The camera runs at most a little faster than the player (3 units a second).
         Assert.True(biggestStep < 0.2f, $"the camera jumped {biggestStep:0.00} units in one step");
 

@@ -19,7 +19,6 @@ public class LevelReplayTests
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
         Assert.Equal(level, recording.scene);
         var (world, number) = ReplayFiles.Numbers(level);
-        ReplayFiles.SetPlaying(level);
         using var session = WorldSession.Play(recording);
         var store = session.Runtime.Store;
         Assert.Equal(number, store.GetInt(GlobalValue.LevelReachedKey(world), 1));

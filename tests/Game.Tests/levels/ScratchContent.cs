@@ -34,15 +34,13 @@ sealed class ScratchContent : IDisposable
         return path;
     }
 
-    /// <summary>A runtime with the game's templates and quiet services, ready to load a map.</summary>
-    public static Runtime NewRuntime()
+    /// <summary>A session's runtime with the game's templates and quiet services, ready to load a map.</summary>
+    public static Runtime NewRuntime() => GameSession.Start(new GameSession.Setup
     {
-        var rt = new Runtime(1, new MemoryStore());
-        rt.SetService(new AudioSystem(new RecordingAudioBackend(rt)));
-        rt.SetService(new AdService(new AdSettings { noFill = true, latencySeconds = 0 }, rt.Log));
-        GameScenes.RegisterTemplates(rt.Templates);
-        return rt;
-    }
+        Ads = new AdSettings { noFill = true, latencySeconds = 0 },
+        Register = static r => GameScenes.RegisterTemplates(r.Templates),
+        NoFirstScene = true,
+    }).Runtime;
 
     /// <summary>The first object of <paramref name="map"/> whose class is <paramref name="className"/>.</summary>
     public static JsonObject FirstOf(JsonObject map, string className)

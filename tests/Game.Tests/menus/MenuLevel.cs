@@ -5,13 +5,14 @@ namespace Platformer.Game.Tests.menus;
 
 /// <summary>
 /// A level scene with every manager, a player on ground with a checkpoint at x 2, a following camera and a
-/// menu manager whose six panels are plain objects carrying the panel behaviours. The ad service answers
-/// at once (or never fills). Scenes: "Level" (index 0), "Level2", "MainMenu", "Empty".
+/// menu manager whose six panels are plain objects carrying the panel behaviours. The ad service counts
+/// steps and answers at the next one (or never fills). Scenes: "Level" (index 0), "Level2", "MainMenu", "Empty".
 /// </summary>
 sealed class MenuLevel : IDisposable
 {
     public const string AppId = "test-app", UnitId = "test-interstitial";
 
+    public readonly GameSession Session;
     public readonly Runtime Runtime;
     public readonly HeadlessRunner Runner;
     public readonly MemoryStore Store;
@@ -36,21 +37,26 @@ sealed class MenuLevel : IDisposable
         GlobalValue.worldPlaying = 1;
         GlobalValue.levelPlaying = 1;
         Store = store ?? new MemoryStore();
-        Runtime = new Runtime(seed: 1, store: Store);
-        Audio = new RecordingAudioBackend(Runtime);
-        Runtime.SetService(new AudioSystem(Audio));
-        Ads = new AdService(new AdSettings
+        Session = GameSession.Start(new GameSession.Setup
         {
-            applicationId = AppId, interstitialUnitId = UnitId, latencySeconds = 0, noFill = noFill, noFillMessage = "No fill",
-            interstitialSeconds = 3,
-        }, Runtime.Log);
-        Runtime.SetService(Ads);
-        Runner = new HeadlessRunner(Runtime);
-        Runtime.Scenes.Register(new CodeScene("Level", s => Build(s, lastOfWorld, timer, levelName, more)));
-        Runtime.Scenes.Register(new CodeScene("Level2", static _ => { }));
-        Runtime.Scenes.Register(new CodeScene("MainMenu", static _ => { }));
-        Runtime.Scenes.Register(new CodeScene("Empty", static _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene("Level"));
+            Store = Store,
+            Ads = new AdSettings
+            {
+                applicationId = AppId, interstitialUnitId = UnitId, latencySeconds = 0, noFill = noFill, noFillMessage = "No fill",
+                interstitialSeconds = 3,
+            },
+            Register = r =>
+            {
+                r.Scenes.Register(new CodeScene("Level", s => Build(s, lastOfWorld, timer, levelName, more)));
+                r.Scenes.Register(new CodeScene("Level2", static _ => { }));
+                r.Scenes.Register(new CodeScene("MainMenu", static _ => { }));
+                r.Scenes.Register(new CodeScene("Empty", static _ => { }));
+            },
+        });
+        Runtime = Session.Runtime;
+        Runner = Session.Runner;
+        Audio = (RecordingAudioBackend)Session.Audio;
+        Ads = Session.Ads;
     }
 
     void Build(Scene s, bool lastOfWorld, int timer, string levelName, Action<Scene> more)
@@ -150,12 +156,13 @@ sealed class MenuLevel : IDisposable
         return this;
     }
 
-    /// <summary>Waits for every ad answer and event (they arrive off the main thread), then runs a frame.</summary>
+    /// <summary>Runs steps until every ad load asked for has answered and its events have been delivered
+    /// (the ads count steps, so this is the same number of steps every time).</summary>
     public MenuLevel SettleAds()
     {
-        Assert.True(Ads.WaitForLoads());
-        Run(1);
-        Assert.True(Ads.WaitForEvents());
+        int steps = 0;
+        do Run(1); while (Ads.PendingLoads > 0 && ++steps < 60);
+        Assert.Equal(0, Ads.PendingLoads);
         return this;
     }
 

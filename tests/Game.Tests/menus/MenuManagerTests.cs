@@ -117,10 +117,10 @@ public class MenuManagerTests
         Assert.False(level.Menu.GUI.activeSelf);
         Assert.NotNull(level.Ads.Showing); // it was ready: shown in the same call
         Assert.Equal(AdKind.Interstitial, level.Ads.Showing.Kind);
-        Assert.True(level.Ads.WaitForEvents());
+        level.Run(1); // the event is delivered at the next step
         Assert.Equal(1, level.Log.Count("HandleAdOpened event received"));
 
-        level.Run(59);
+        level.Run(58);
         Assert.False(level.Menu.Gameover.activeSelf);
         level.Run(1);
         Assert.True(level.Menu.Gameover.activeSelf);
@@ -159,12 +159,11 @@ public class MenuManagerTests
         Assert.Null(level.Ads.Showing);
         level.SettleAds(); // reloaded after the close; the waiting sequence shows it on its next frame
         Assert.NotNull(level.Ads.Showing);
-        Assert.True(level.Ads.WaitForEvents());
+        level.Run(1);
         Assert.Equal(2, level.Log.Count("HandleAdOpened event received"));
         Assert.Equal(2, level.Log.Count("HandleAdLoaded event received"));
 
         level.Run(120);
-        Assert.True(level.Ads.WaitForEvents());
         Assert.Equal(2, level.Log.Count("HandleAdOpened event received"));
     }
 

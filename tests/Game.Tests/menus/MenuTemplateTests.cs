@@ -29,7 +29,6 @@ public class MenuTemplateTests
             Level = new TestLevel(s =>
             {
                 Screen.Of(s.Runtime).SetWindowSize(windowWidth, windowHeight);
-                s.Runtime.SetService(new AdService(new AdSettings { latencySeconds = 0, noFill = true }, s.Runtime.Log));
                 var t = s.Runtime.Templates;
                 RegisterAll(t);
                 foreach (var name in new[] { "SoundManager", "GameManager", "LevelManager" }) s.Instantiate(t.Get(name));

@@ -4,19 +4,20 @@ using Platformer.Game;
 
 namespace Platformer.Game.Tests.player;
 
-/// <summary>An empty level scene where tests place ground, walls, slopes and characters.</summary>
+/// <summary>An empty level scene, in a session of its own, where tests place ground, walls, slopes and characters.</summary>
 sealed class MovementFixture
 {
-    public readonly Runtime Runtime = new(seed: 5);
+    public readonly GameSession Session;
+    public readonly Runtime Runtime;
     public readonly HeadlessRunner Runner;
     public Scene Scene => Runtime.ActiveScene;
     public static readonly int GroundMask = Layers.GetMask("Ground");
 
     public MovementFixture()
     {
-        Runner = new HeadlessRunner(Runtime);
-        Runtime.Scenes.Register(new CodeScene("level", _ => { }));
-        Assert.True(Runtime.Scenes.LoadScene("level"));
+        Session = GameSession.Start(new GameSession.Setup { Seed = 5, Register = static r => r.Scenes.Register(new CodeScene("level", _ => { })) });
+        Runtime = Session.Runtime;
+        Runner = Session.Runner;
     }
 
     /// <summary>A solid box given by its corners.</summary>

@@ -1,10 +1,10 @@
-using Platformer.Engine;
+namespace Platformer.Engine;
 
-namespace Platformer.Desktop;
-
-/// <summary>The game's <c>content</c> folder: the nearest one above the program's folder or the working folder.</summary>
+/// <summary>The game's <c>content</c> folder: the nearest one above the program's folder or the working
+/// folder. The one place that looks for it: the hosts, the tools and the tests all ask here.</summary>
 public static class ContentFolder
 {
+    /// <summary>The folder, or null when there is none (a build without its content).</summary>
     public static string Find()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
@@ -16,6 +16,10 @@ public static class ContentFolder
             }
         return null;
     }
+
+    /// <summary>The folder, or an exception saying where it was looked for (tests and tools, which can't run without it).</summary>
+    public static string Require() => Find() ?? throw new DirectoryNotFoundException(
+        $"no content folder (with sprites or sounds) above {AppContext.BaseDirectory} or {Directory.GetCurrentDirectory()}: run tools/AssetGen");
 
     /// <summary>
     /// The file of an image named by the presentation model: names are relative to <c>content/sprites</c>

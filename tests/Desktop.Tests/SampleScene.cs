@@ -2,13 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Platformer.Engine;
 
-namespace Platformer.Desktop;
+namespace Platformer.Desktop.Tests;
 
 /// <summary>
-/// A small scene that exercises the host until the game's own levels exist: a row of meadow terrain with
-/// a slope and a one-way plank, a runner the arrow keys and Space drive (with a dust puff on landing),
-/// wanderers turning round on timed sequences, a label that counts jumps, and a button. Everything it
-/// does follows from the input and the scene's seed, so a recording of it replays exactly.
+/// A small code-built scene for the host's tests: a row of meadow terrain with a slope and a one-way plank,
+/// a runner the arrow keys and Space drive (with a dust puff on landing), wanderers turning round on timed
+/// sequences, a label that counts jumps, and a button. Everything it does follows from the input and the
+/// scene's seed, so a recording of it replays exactly; the tests count its jumps and presses.
 /// </summary>
 public static class SampleScene
 {
@@ -17,7 +17,7 @@ public static class SampleScene
     const float PlankTop = 3f;
     const float PlankLeft = 2f, PlankRight = 6f;
 
-    /// <summary>Registers the sample scene (the host's scene catalogue until the game has its own).</summary>
+    /// <summary>Registers the sample scene as the only scene (in place of the game's catalogue).</summary>
     public static void Register(Runtime runtime) => runtime.Scenes.Register(new CodeScene(Name, Build));
 
     /// <summary>The ground rises along the slope on the left; the plank holds only from above.</summary>

@@ -1,0 +1,4 @@
+namespace Platformer.Engine;
+
+/// <summary>What a press on a shown ad hits.</summary>
+public enum AdHit { Nothing, Ad, Close }

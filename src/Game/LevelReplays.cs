@@ -1,0 +1,27 @@
+using Platformer.Engine;
+
+namespace Platformer.Game;
+
+/// <summary>The input replays that play each shipped level to its flag (<c>content/replays</c>, written by
+/// tools/ReplayBot): where they live and what progress each one starts from.</summary>
+public static class LevelReplays
+{
+    public const string Folder = "replays";
+
+    public static string PathOf(string contentFolder, string level) => Path.Combine(contentFolder, Folder, level + ".replay");
+
+    public static (int world, int level) Numbers(string scene) =>
+        GameScenes.TryLevelNumbers(scene, out int world, out int level) ? (world, level)
+            : throw new ArgumentException($"'{scene}' is not a level scene", nameof(scene));
+
+    /// <summary>The progress of a player who has just unlocked <paramref name="scene"/>: the world reached and
+    /// that level as the highest of its world (as the home scene's level buttons require).</summary>
+    public static MemoryStore StartingStore(string scene)
+    {
+        var (world, level) = Numbers(scene);
+        var store = new MemoryStore();
+        store.SetInt(GlobalValue.WorldReached, world);
+        store.SetInt(GlobalValue.LevelReachedKey(world), level);
+        return store;
+    }
+}
