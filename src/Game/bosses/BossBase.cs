@@ -27,25 +27,34 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
     const float ThrowMinY = 5f, ThrowMaxY = 15f;
     const float RestMin = 1f, RestMax = 3f;
 
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed = 1f;
     PhysicsBody rig;
     Animator anim;
     Player player;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float health = 100f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damagePerHit = 10f;
     public AudioClip deadSound;
     public HealthBarEnemy HealthBar;
     public Template HurtEffect;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float distanceDetectPlayer = 10f;
     /// <summary>Layers on which the player is seen and attacked.</summary>
     public int playerLayer;
     /// <summary>Centre of the attack circle (required).</summary>
     public SceneObject centerPoint;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float attackZone = 2f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float givePlayerDamage = 30f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float delayHit = 0.1f;
     /// <summary>Damage of a side contact; 0 only pushes.</summary>
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public int DamageToPlayer;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float rateDamage = 0.2f;
     public Vector2 pushPlayer = new(0, 10);
     float nextDamage;
@@ -57,7 +66,9 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
 
     // Read by no operation; authored on every member all the same.
     public AudioClip attackSound;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float rangeAttack = 0.77f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float coolDown = 2f;
     public Template DestroyEffect;
 

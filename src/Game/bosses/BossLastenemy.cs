@@ -13,6 +13,7 @@ public sealed class BossLastenemy : BossBase
     static readonly Color PointsColor = new(0, 1, 0, 1);
 
     public bool HandlePhysic = true;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int pointToGivePlayer;
     public SceneObject MinusDissapear;
     public SceneObject MovingFinish;

@@ -14,7 +14,9 @@ namespace Platformer.Game;
 public abstract class ChasingStoneBase : Behaviour, ICanTakeDamage
 {
     Player player;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedMin = 2f;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speedMax = 3f;
     float speed;
     public Vector2 direction;

@@ -17,8 +17,11 @@ public class BirdAI : EnemyAI
     public const float DeathFlutter = 7f;
 
     public bool chasePlayer = true;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float chaseSpeed = 3f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float offsetPlayerY = 0.5f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float finishDistance = 0.5f;
     public Animator animator;
     public string hitEventName = MonsterSimpleAI.NoEvent;

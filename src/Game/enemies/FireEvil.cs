@@ -7,6 +7,7 @@ namespace Platformer.Game;
 /// out when it leaves the screen; its <see cref="ViewWatcher"/> tells it.</summary>
 public sealed class FireEvil : Behaviour, IPlayerRespawnListener, IViewListener
 {
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed = 5f;
     float _direction;
     Vector3 old_position;

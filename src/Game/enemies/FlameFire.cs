@@ -14,7 +14,9 @@ public sealed class FlameFire : Behaviour
     /// <summary>The push a burn gives the player.</summary>
     static readonly Vector2 BurnForce = new(5, 5);
 
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float fireRate = 3f;
+    [Range(-AuthoredLimits.Health, AuthoredLimits.Health)]
     public float damageToPlayer = 50f;
     Animator anim;
     bool isFiring;

@@ -7,6 +7,8 @@ namespace Platformer.Game;
 /// leaps out of the lava to <see cref="height"/> and drops back, over and over.</summary>
 public sealed class LavaHop : Behaviour
 {
+    // A leap below the lava has no speed that reaches it.
+    [Range(0, AuthoredLimits.Distance)]
     public float height = 4f;
     PhysicsBody body;
     float startY;

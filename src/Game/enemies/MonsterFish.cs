@@ -13,11 +13,14 @@ namespace Platformer.Game;
 public sealed class MonsterFish : Behaviour, ICanTakeDamage, IPlayerRespawnListener
 {
     public Vector2 Attackdirection;
+    [Range(-AuthoredLimits.Force, AuthoredLimits.Force)]
     public float AttackForce = 750f;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float delayAttack = 0.35f;
     public AudioClip soundAttack;
     public AudioClip soundDead;
     public Template deadFx;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int scoreRewarded = 200;
     Vector3 oldPosition;
     float rotation;

@@ -15,6 +15,7 @@ public sealed class MonsterIV : Behaviour, ICanTakeDamage, IPlayerRespawnListene
 
     public AudioClip soundDead;
     public Template deadFx;
+    [Range(-AuthoredLimits.Amount, AuthoredLimits.Amount)]
     public int scoreRewarded = 200;
     public SceneObject linePoint;
     LineRenderer line;

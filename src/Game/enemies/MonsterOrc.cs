@@ -6,6 +6,7 @@ namespace Platformer.Game;
 public class MonsterOrc : KnockDownMonster
 {
     public Animator animator;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeBackToAlive = 3f;
 
     protected override Animator Anim => animator;

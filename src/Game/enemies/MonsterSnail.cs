@@ -6,6 +6,7 @@ namespace Platformer.Game;
 public class MonsterSnail : KnockDownMonster
 {
     public Animator anim;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeBackToAlive = 3f;
 
     protected override Animator Anim => anim;

@@ -14,6 +14,7 @@ public class MonsterSteel : KnockDownMonster
     public const float FlyDelay = 2f;
 
     public Animator animator;
+    [Range(-AuthoredLimits.Time, AuthoredLimits.Time)]
     public float timeBackToAlive = 3f;
     public Template effectdead;
 

@@ -14,6 +14,7 @@ public sealed class SharkAI : Behaviour, IAuthoringCheck
 
     public SceneObject pos1;
     public SceneObject pos2;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
     public SceneObject startPos;
     Vector3 nextPos;

@@ -12,17 +12,23 @@ public sealed class TikiEnemy_Mobile : Behaviour
 {
     const float ArrivedSquared = 1e-10f;
 
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float maxScale = 1f;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float scaleSpeed = 20f;
     Vector3 targetScale;
     Animator anim;
     public SceneObject tikiFace;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float playerRange = 10f;
     public int playerLayer;
     public bool playerInRange;
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float moveSpeed = 10f;
     public SceneObject currentPoint;
     public SceneObject[] points = Array.Empty<SceneObject>();
+    /// <summary>Index in <see cref="points"/> of the waypoint walked to; the authored value is the first.</summary>
+    [Range(0, AuthoredLimits.Count)]
     public int pointSelection;
 
     PhysicsBody body;

@@ -22,9 +22,13 @@ public sealed class RayCastCheckCollision : Behaviour
 
     public SceneObject RaycastPoint;
     public int CollisionMask;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float rayLengthLeft = 1f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float rayLengthRight = 1f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float rayLengthBottom = 2f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float rayBottomRange = 0.6f;
     public Collison State;
 

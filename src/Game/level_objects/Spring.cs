@@ -10,6 +10,7 @@ public sealed class Spring : Behaviour
     public float pushUp;
     public AudioClip soundEffect;
     /// <summary>How far above the spring's centre the player must be for the spring to fire.</summary>
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float centerOffset = 0.2f;
     public float soundEffectVolume = 0.5f;
 

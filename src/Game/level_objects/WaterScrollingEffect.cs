@@ -7,6 +7,7 @@ namespace Platformer.Game;
 /// widths per second of game time.</summary>
 public sealed class WaterScrollingEffect : Behaviour
 {
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float speed;
     RepeatingLayer water;
 

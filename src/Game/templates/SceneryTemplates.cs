@@ -145,7 +145,10 @@ public class BoundsFromMap : Behaviour
 [ExecutionOrder(CameraFollow.CameraOrder + 1)]
 public class VerticalParallax : Behaviour
 {
+    // Height gained per unit of the camera's climb: 1 keeps pace, 0 stays put.
+    [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
     public float factor = 0.8f;
+    [Range(-AuthoredLimits.Distance, AuthoredLimits.Distance)]
     public float restY;
     float baseY;
     SceneObject view;

@@ -41,6 +41,8 @@ public class MapMutationTests
         "horizontalRayCount", "verticalRayCount", "moveSpeed", "timer", "maxHit", "pushUp", "speed", "waitTime",
         "easeAmount", "fireRate", "TimeMin", "TimeMax", "maxItemsSpawned", "timeToJumpApex", "numberOfJumpMax",
         "destroyAfterTime", "detectDistance", "gravity", "areaSize", "localWaypoints", "collisionMask",
+        "health", "damagePerHit", "attackZone", "delayHit", "timeBackToAlive", "chaseSpeed", "AttackForce",
+        "scoreRewarded", "rayLengthBottom", "pointSelection",
     };
 
     readonly ITestOutputHelper output;
