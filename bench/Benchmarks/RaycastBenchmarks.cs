@@ -10,10 +10,12 @@ namespace Platformer.Benchmarks;
 /// <summary>
 /// Our nearest-hit ray cast (layer filter, trigger skip, inside-start check) against the library's bare
 /// <c>World.RayCast</c> with a cached nearest-hit callback, on the same 5,000-tile level and the same 1,000 rays
-/// (short rays like the controller's, some starting inside the ground). Figures are per ray.
+/// (short rays like the controller's, some starting inside the ground; or long ones of 5 to 60 units, a tenth of
+/// them the controller's unlimited slope probe straight down; "long-outside" the same with no start inside a
+/// shape). Figures are per ray.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 5, iterationCount: 20)]
 public class RaycastBenchmarks
 {
     const int Rays = 1000;
@@ -26,6 +28,10 @@ public class RaycastBenchmarks
     readonly float[] lengths = new float[Rays];
     int mask;
 
+    /// <summary>"long-outside": long rays none of which starts inside a shape, like the controller's slope probe.</summary>
+    [Params("short", "long", "long-outside")]
+    public string Length;
+
     static float nearest;
     static readonly RayCastReportFixtureDelegate Nearest = (f, p, n, fraction) => nearest = fraction;
 
@@ -37,12 +43,16 @@ public class RaycastBenchmarks
         aether = physics.AetherWorld;
         mask = Layers.GetMask("Ground");
         var rng = new Random(9);
+        bool outside = Length == "long-outside";
         for (int i = 0; i < Rays; i++)
         {
             var o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, 1.5f + (float)rng.NextDouble() * 8);
+            while (outside && physics.Raycast(o, Vector2.Zero, 0, mask))
+                o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, 1.5f + (float)rng.NextDouble() * 8);
             double a = rng.NextDouble() * Math.PI * 2;
             var d = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
-            float len = 0.05f + (float)rng.NextDouble() * 2f;
+            float len = Length == "short" ? 0.05f + (float)rng.NextDouble() * 2f : 5f + (float)rng.NextDouble() * 55f;
+            if (Length != "short" && i % 10 == 0) { d = -Vector2.UnitY; len = PhysicsWorld.MaxRayLength; }
             origins[i] = o; dirs[i] = d; lengths[i] = len; ends[i] = o + d * len;
         }
     }

@@ -13,6 +13,7 @@ object's dict; they are turned into ids on save.
 import json
 import os
 import random
+import sys
 
 TILE = 16
 
@@ -211,7 +212,9 @@ class Level:
 
     def landmark(self, name, x, y, w=0, h=0):
         """A named marker, no template: a place the replay routes and the tests find by name instead of
-        repeating its position. A point, or with a size a box centred on (x, y)."""
+        repeating its position. A point, or with a size a box centred on (x, y). Each name means one place."""
+        if any(o['type'] == '' and o['name'] == name for o in self.objects):
+            raise ValueError(f'{self.name}: a second landmark named {name!r}')
         return self.obj('', x, y, name=name, w=w, h=h)
 
     def path(self, x, y, offsets, name=None):
@@ -317,3 +320,18 @@ class Level:
                 row += marks.get((x, y), {'a': '#', 'b': 'S', '/': '/', '\\': '\\', '=': '=', '-': '-'}.get(c, ' '))
             rows.append(row)
         return '\n'.join(rows)
+
+
+def write_maps(levels, out):
+    """Builds each level and writes its map into `out`, or into the folder given after --out on the command
+    line; with --ascii each level is also printed as text."""
+    show = '--ascii' in sys.argv
+    if '--out' in sys.argv:
+        out = sys.argv[sys.argv.index('--out') + 1]
+    for make in levels:
+        lv = make()
+        path = os.path.join(out, lv.name + '.tmj')
+        lv.save(path)
+        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
+        if show:
+            print(lv.ascii())

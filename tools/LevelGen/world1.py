@@ -17,9 +17,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from tmj import Level  # noqa: E402
+from tmj import ROOT, Level, write_maps  # noqa: E402
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), '..', '..'))
 OUT = os.path.join(ROOT, 'content', 'levels')
 
 # Enemy, pickup and block objects stand on the surface of the cell row below them.
@@ -150,8 +149,10 @@ def level_1_1():
     block(lv, 'BlockDestroyable', 11, 6)
     block(lv, 'BlockRocky', 12, 6)
     block(lv, 'BlockDestroyable', 13, 6, Treasure=['Heart'])  # the heart stays where the brick was
+    lv.landmark('BrickJump', 10.6, 3)
     # A plank to jump up through, with coins on it.
     lv.plank(17, 21, 4)
+    lv.landmark('PlankJump', 15.8, 3)
     coins(lv, 17.5, 5.6, 4)
 
     # A step up, a first gap, and the first walker to stomp.
@@ -168,9 +169,11 @@ def level_1_1():
     walker(lv, 52, 3)
     lv.ground(56, 58, 2)
     spikes(lv, 56, 58, 2)
+    lv.landmark('SpikeDipJump', 55.4, 3)
 
     # A pit with coins over it, then a small hill.
     pit(lv, 60, 62)
+    lv.landmark('PitJump', 59.5, 3)
     coins(lv, 59.5, 4.8, 4, dy=1.0)
     lv.ground(62, 86, 3)
     lv.slope_up(66, 3)
@@ -182,7 +185,10 @@ def level_1_1():
     # A wall too high to jump; the spring in front of it throws the player over. Up on the wall, a
     # jump to the left reaches a secret plank with a bonus gem and a heart.
     spring(lv, 83, 3)
+    lv.landmark('SpringJump', 81.9, 3)
+    lv.landmark('SpringJumpAgile', 80.6, 3)  # the agile character, quicker on its feet, takes off earlier
     lv.ground(86, 89, 9)
+    lv.landmark('BeyondTheWall', 89.5, 3)
     coins(lv, 86.5, 9.6, 3)
     lv.plank(80, 85, 10)
     lv.point('BonusItem', 81, 11.6)
@@ -194,6 +200,8 @@ def level_1_1():
     # A wide pit crossed on a moving platform.
     pit(lv, 101, 113)
     platform(lv, 103, 3, [(8, 0)], speed=2.0, wait=1.0)
+    lv.landmark('WidePitEdge', 100.5, 3)
+    lv.landmark('WidePitRide', 107, 3, w=8)  # where the platform picks the player up, and where it stops
     coins(lv, 104, 5, 6)
 
     # Blocks and walkers on the far side; planks as stairs to a bonus gem.
@@ -215,9 +223,13 @@ def level_1_1():
     lv.ground(146, 149, 3)
     lv.ground(156, 158, 2)
     spikes(lv, 156, 158, 2)
+    lv.landmark('SpikeDipsJump1', 148.4, 3)
+    lv.landmark('SpikeDipsJump2', 155.4, 3)
     lv.ground(158, W, 3)
     lv.fill(162, 164, 3, 4)
     lv.fill(164, 166, 3, 5)
+    lv.landmark('StairsJump1', 161.0, 3)
+    lv.landmark('StairsJump2', 163.2, 4)
     coins(lv, 162.5, 5, 2)
     coins(lv, 164.5, 6, 2)
     flag(lv, 170, 3)
@@ -254,6 +266,7 @@ def level_1_2():
 
     # Up onto the plateau, where a shooter keeps watch.
     lv.ground(24, 42, 4)
+    lv.landmark('PlateauJump', 22.6, 3)
     coins(lv, 25, 5.6, 2)
     shooter(lv, 38, 4)
     lv.point('BulletPickup', 40, 4.6)
@@ -266,6 +279,7 @@ def level_1_2():
     lv.point('Heart', 58, 6.5)
     lv.plank(56, 60, 4)
     lv.ground(64, 66, 4)
+    lv.landmark('ValleyEndJump', 62.6, 3)
 
     # The cannon corridor: balls fly in at knee height; jump them or shoot them down, then pass over the
     # cannon on a plank.
@@ -276,11 +290,16 @@ def level_1_2():
     cannon(lv, 95, 3, 68, 3.45, rate=2.6)
     # Over the cannon on a plank.
     lv.plank(91, 98, 4)
+    lv.landmark('CorridorPlankJump', 89.4, 3)
+    lv.landmark('CorridorPlankEnd', 98.6, 4)
     lv.point('BonusItem', 94.5, 7)
 
     # A lift up the cliff, and the high meadow.
     platform(lv, 102, 3, [(0, 8)], speed=2.5, wait=1.0)
+    lv.landmark('LiftEdge', 100.3, 3)
+    lv.landmark('LiftRide', 102, 6.5, w=1, h=8)  # the lift's centre, from the bottom of its travel to the top
     lv.ground(104, 132, 11)
+    lv.landmark('CliffTop', 105, 11)
     coins(lv, 107, 12, 4)
     walker(lv, 116, 11)
     block(lv, 'BlockDestroyable', 120, 14, Treasure=['BulletPickup'])
@@ -291,6 +310,7 @@ def level_1_2():
 
     # Down from the cliff; a second shooter guards the spike field crossed on planks.
     lv.ground(132, 146, 3)
+    lv.landmark('CliffFoot', 133, 3)
     checkpoint(lv, 135, 3)
     coins(lv, 136, 4.6, 4)
     # The spikes cover the ground itself, close enough below the planks to stay in view.
@@ -299,6 +319,10 @@ def level_1_2():
     lv.plank(145, 148, 4)
     lv.plank(150, 152, 5)
     lv.plank(154, 157, 4)
+    lv.landmark('PlanksJump1', 143.5, 3)
+    lv.landmark('PlanksJump2', 147.5, 4)
+    lv.landmark('PlanksJump3', 151.4, 5)
+    lv.landmark('PlanksJump4', 156.4, 4)
     coins(lv, 150.5, 7, 2)
     lv.ground(158, W, 3)
     lv.slope_up(161, 3)
@@ -308,6 +332,7 @@ def level_1_2():
 
     # A spring up to a secret ledge with a gem; walkers and bricks on the way to the flag.
     spring(lv, 176, 3)
+    lv.landmark('SpringJump', 174.6, 3)
     lv.ledge(178, 184, 8)
     lv.point('BonusItem', 180, 9.6)
     coins(lv, 181, 9.6, 3)
@@ -315,7 +340,9 @@ def level_1_2():
     block(lv, 'BlockDestroyable', 190, 6, Treasure=['Coin'])
     block(lv, 'BlockDestroyable', 191, 6)
     walker(lv, 194, 3)
+    lv.landmark('BricksEnd', 196.6, 3)
     lv.fill(198, 200, 3, 4)
+    lv.landmark('FlagStepJump', 196.8, 3)
     flag(lv, 204, 3)
     lv.fill(W - 1, W, 3, H)
 
@@ -343,12 +370,14 @@ def level_1_3():
     coins(lv, 7, 4.6, 4)
     block(lv, 'BlockRocky', 12, 6, maxHit=4)
     block(lv, 'BlockDestroyable', 13, 6, Treasure=['BulletPickup'])
+    lv.landmark('RockyBlockJump', 11.6, 3)
     lv.plank(16, 20, 4)
     coins(lv, 16.5, 5.6, 4)
 
     # The gate at 24 wakes the pipe at 40, which lets out three walkers.
     pipe = lv.point('AutoSpawner', 40, 3, name='pipe')
     lv.point('MessageTrigger', 24, 3, name='pipe gate', message='Play', Targets=[pipe])
+    lv.landmark('PastThePipeGate', 26, 3)
     coins(lv, 30, 4.6, 3)
 
     # Hills up to the cliff, then the big drop: once down, the camera will not scroll back.
@@ -358,9 +387,13 @@ def level_1_3():
     lv.ground(55, 58, 7)
     lv.point('Heart', 56.5, 8.6)
     lv.ground(58, 70, 9)
+    lv.landmark('HillsJump1', 44.8, 3)
+    lv.landmark('HillsJump2', 53.6, 5)
+    lv.landmark('HillsJump3', 56.6, 7)
     coins(lv, 60, 10.6, 3)
     walker(lv, 66, 9)
     lv.ground(70, 102, 3)
+    lv.landmark('BigDrop', 71, 9)
     # The left bound rises to 70 once the player is ten units further on (the trigger stands ahead of
     # its point, so the view's left edge is already past it); at the map's bottom edge, the lower bound
     # stays where it is.
@@ -371,6 +404,7 @@ def level_1_3():
     block(lv, 'BlockRocky', 83, 6, maxHit=3)
     block(lv, 'BlockDestroyable', 84, 6, Treasure=['Coin'])
     shooter(lv, 94, 3)
+    lv.landmark('ValleyEnd', 100, 3)
 
     # The spike pit, crossed on two platforms with a stone island between them.
     lv.ground(102, 135, 1)
@@ -380,6 +414,12 @@ def level_1_3():
     lv.point('Heart', 118.5, 4.6)
     platform(lv, 104, 3, [(10, 0)], speed=2.2, wait=0.8)
     platform(lv, 121.5, 3, [(11, 0)], speed=2.2, wait=0.8)
+    # Where the route boards each platform, and the stretch it rides (picked up at the left end, leaving
+    # at the right).
+    lv.landmark('SpikePitEdge', 101.6, 3)
+    lv.landmark('SpikePitRide1', 109, 3, w=10)
+    lv.landmark('IslandEdge', 119.5, 3)
+    lv.landmark('SpikePitRide2', 127, 3, w=11)
     coins(lv, 106, 5.5, 7)
     coins(lv, 124, 5.5, 7)
 
@@ -393,6 +433,9 @@ def level_1_3():
     coins(lv, 156, 4.6, 3)
     spring(lv, 163, 3)
     cannon(lv, 167, 3, 150, 3.45, rate=2.4)
+    lv.landmark('BatteryEnd', 161.6, 3)
+    lv.landmark('SpringJump', 161.9, 3)
+    lv.landmark('BeyondTheCannon', 168, 3)
     lv.point('BonusItem', 165.5, 9.5)
     walker(lv, 176, 3)
 
@@ -403,12 +446,18 @@ def level_1_3():
     lv.ledge(185, 188, 4)
     lv.ledge(188, 191, 6)
     lv.ledge(191, 194, 8)
+    lv.landmark('LedgesJump1', 184.2, 3)
+    lv.landmark('LedgesJump2', 187.2, 4)
+    lv.landmark('LedgesJump3', 190.2, 6)
+    lv.landmark('LedgesJump4', 193.0, 8)
+    lv.landmark('HighRoad', 200, 10)
     lv.point('BonusItem', 186.5, 8.6)
     walker(lv, 200, 10)
     block(lv, 'BlockRocky', 204, 13, maxHit=2, Treasure=['Heart', 'Coin'])
     walker(lv, 208, 10)
 
     # Down the stairs to the arena.
+    lv.landmark('HighRoadEnd', 214.5, 10)
     lv.ground(214, 216, 8)
     lv.ground(216, 218, 6)
     lv.ground(218, 220, 4)
@@ -435,6 +484,8 @@ def boss_arena(lv, W, H):
     boss = lv.point('BOSS_1', 242, 3, name='BOSS_1', HealthBar=bar)
     lv.point('MessageTrigger', 235, 3, name='boss start', message='Play', Targets=[boss])
     lv.point('MonsterGroupTrigger', 235, 3, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', 236.2, 3)  # past the boss's start
+    lv.landmark('AgainstTheGate', 229.5, 3)  # room to shoot from
     lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
     lv.fill(W - 1, W, 3, H)
 
@@ -443,15 +494,7 @@ LEVELS = [level_1_1, level_1_2, level_1_3]
 
 
 def main():
-    show = '--ascii' in sys.argv
-    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
-    for make in LEVELS:
-        lv = make()
-        path = os.path.join(out, lv.name + '.tmj')
-        lv.save(path)
-        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
-        if show:
-            print(lv.ascii())
+    write_maps(LEVELS, OUT)
 
 
 if __name__ == '__main__':

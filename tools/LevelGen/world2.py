@@ -15,8 +15,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from tmj import Level, tile  # noqa: E402
-from world1 import ROOT, OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
+from tmj import Level, tile, write_maps  # noqa: E402
+from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
 
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
@@ -94,6 +94,9 @@ def level_2_1():
     leaper = enemy(lv, 'MonsterFish', 37, G - 1.5, name='leaping fish')
     enemy(lv, 'MonsterFishDetect', 29.4, G, name='leaping fish detector', monster=leaper)
     coins(lv, 34.5, G + 1.6, 2)
+    lv.landmark('FirstStone', 27.4, G)  # the run stops here for the first stone, watching for the leaper
+    lv.landmark('SecondStoneJump', 31.4, G)
+    lv.landmark('PoolEndJump', 35.4, G)
 
     # The second beach: more bullets, a bird skimming the sand that chases the player, an orc.
     lv.ground(38, 84, G)
@@ -109,6 +112,8 @@ def level_2_1():
     # The lagoon: a boat carries the player over while the shark patrols under the surface.
     water(lv, 84, 112, G)
     platform(lv, 86, G, [(24, 0)], speed=2.5, wait=1.0)
+    lv.landmark('LagoonEdge', 83.4, G)
+    lv.landmark('BoatRide', 98, G, w=24)  # where the boat picks the player up, and where it lands
     near = lv.point('', 87, G - 1.6, name='shark west')
     far = lv.point('', 109, G - 1.6, name='shark east')
     enemy(lv, 'Shark', 100, G - 1.6, name='Shark', pos1=near, pos2=far, startPos=far, speed=3.0)
@@ -125,6 +130,7 @@ def level_2_1():
     # comes near, a snail further in, and light at the end.
     cave(lv, 132, 178, G, G + 5)
     lv.point('HangingMonster', 146, G + 1.7, name='hanging spider')  # its anchor just under the roof
+    lv.landmark('UnderTheSpider', 142.4, G)  # where the route stops to shoot it
     coins(lv, 150, G + 1.5, 4)
     enemy(lv, 'MonsterSnail', 162, G)
     lv.point('Heart', 168, G + 0.6)
@@ -133,6 +139,8 @@ def level_2_1():
     lv.ground(178, W, G)
     lv.fill(182, 184, G, G + 1)
     lv.fill(184, W, G, G + 2)
+    lv.landmark('DuneJump1', 180.6, G)
+    lv.landmark('DuneJump2', 182.8, G + 1)
     coins(lv, 182.5, G + 2, 2)
     flag(lv, 190, G + 2)
     lv.fill(W - 1, W, G, H)
@@ -145,15 +153,7 @@ LEVELS = [level_2_1]
 
 
 def main():
-    show = '--ascii' in sys.argv
-    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
-    for make in LEVELS:
-        lv = make()
-        path = os.path.join(out, lv.name + '.tmj')
-        lv.save(path)
-        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
-        if show:
-            print(lv.ascii())
+    write_maps(LEVELS, OUT)
 
 
 if __name__ == '__main__':

@@ -30,12 +30,16 @@ sealed class Bot
 
     /// <summary>A landmark of the level (a named marker tools/LevelGen writes): where the route reads a place
     /// from the map instead of repeating its position.</summary>
-    public Vector2 Landmark(string name)
+    public Landmark Landmark(string name)
     {
-        var o = Session.Scene.FindByName(name);
-        if (o == null) Fail($"the level has no landmark '{name}'");
-        return o.position2D;
+        var found = Platformer.Game.Landmark.Find(Session.Scene, name);
+        if (found == null) Fail($"the level has no landmark '{name}'");
+        return found.Value;
     }
+
+    /// <summary>The x of a landmark: a take-off point, an edge, a place to run to.</summary>
+    public float At(string landmark) => Landmark(landmark).X;
+
     public float Y => P.SceneObject.position.Y;
     public bool Grounded => P.controller.collisions.below;
     public GameState State => GameManager.Instance?.State ?? GameState.Menu;

@@ -3,7 +3,9 @@ using Platformer.Game;
 
 namespace Platformer.ReplayBot;
 
-/// <summary>The way through each shipped level, as a practised player runs it.</summary>
+/// <summary>The way through each shipped level, as a practised player runs it. Every place the route
+/// takes off from or runs to is a landmark of the level (tools/LevelGen writes them beside the features
+/// they belong to), so the route follows the level when the level changes.</summary>
 static class Routes
 {
     public static readonly Dictionary<string, Action<Bot>> All = new()
@@ -40,89 +42,95 @@ static class Routes
         b.WaitForPlay();
         if (b.P.SceneObject.template?.name != PlayerTemplates.Agile) b.Fail($"the level is played by {b.P.SceneObject.name}, not the agile character");
         // Quicker on its feet, it takes off earlier to come down on the spring.
-        Level1_1(b, springTakeOff: 80.6f);
+        Level1_1(b, springTakeOff: "SpringJumpAgile");
     }
 
-    static void Level1_1(Bot b) => Level1_1(b, springTakeOff: 81.9f);
+    static void Level1_1(Bot b) => Level1_1(b, springTakeOff: "SpringJump");
 
-    static void Level1_1(Bot b, float springTakeOff)
+    static void Level1_1(Bot b, string springTakeOff)
     {
         // Coins, the first brick from below, then up through the plank.
-        b.JumpAt(10.6f); b.Land();
-        b.JumpAt(15.8f); b.Land();
+        b.JumpAt(b.At("BrickJump")); b.Land();
+        b.JumpAt(b.At("PlankJump")); b.Land();
         b.JumpAt(b.Landmark("StepUp").X - 1.4f); b.Land();    // step up
         b.JumpAt(b.Landmark("FirstGap").X - 1.8f); b.Land();  // first gap
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
-        b.JumpAt(55.4f); b.Land();           // spike dip
-        b.JumpAt(59.5f); b.Land();           // pit
-        b.JumpAt(springTakeOff, 10);        // onto the spring, over the wall
-        b.Until(() => b.X > 89.5f && b.Grounded, "landing beyond the wall");
-        b.Board(100.5f, 103f, 111f);        // the platform over the wide pit
+        b.JumpAt(b.At("SpikeDipJump")); b.Land();
+        b.JumpAt(b.At("PitJump")); b.Land();
+        b.JumpAt(b.At(springTakeOff), 10);  // onto the spring, over the wall
+        float beyondTheWall = b.At("BeyondTheWall");
+        b.Until(() => b.X > beyondTheWall && b.Grounded, "landing beyond the wall");
+        var ride = b.Landmark("WidePitRide"); // the platform over the wide pit
+        b.Board(b.At("WidePitEdge"), ride.left, ride.right);
         b.Right(); b.Jump(); b.Land();
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
-        b.JumpAt(148.4f); b.Land();         // spike dips
-        b.JumpAt(155.4f); b.Land();
-        b.JumpAt(161.0f); b.Land();         // stairs to the flag
-        b.JumpAt(163.2f); b.Land();
+        b.JumpAt(b.At("SpikeDipsJump1")); b.Land();
+        b.JumpAt(b.At("SpikeDipsJump2")); b.Land();
+        b.JumpAt(b.At("StairsJump1")); b.Land();  // stairs to the flag
+        b.JumpAt(b.At("StairsJump2")); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
     }
 
     static void Level1_2(Bot b)
     {
-        b.JumpAt(22.6f); b.Land();           // up onto the plateau
+        b.JumpAt(b.At("PlateauJump")); b.Land();  // up onto the plateau
         b.Shoot(8f);                         // the shooter
         b.Shoot(); b.Shoot(); b.Shoot();     // the valley's hidden walkers
-        b.JumpAt(62.6f); b.Land();
-        b.RunShootingDown(89.4f); b.Land();  // the cannon corridor: shoot the balls down
+        b.JumpAt(b.At("ValleyEndJump")); b.Land();
+        b.RunShootingDown(b.At("CorridorPlankJump")); b.Land();  // the cannon corridor: shoot the balls down
         b.Jump(); b.Land();                  // onto the plank over the cannon
-        b.RunTo(98.6f); b.Land();
-        b.Lift(100.3f, 102f, 2.5f, 10.5f);   // up the cliff
-        b.RunTo(105f);
+        b.RunTo(b.At("CorridorPlankEnd")); b.Land();
+        var lift = b.Landmark("LiftRide");   // up the cliff
+        b.Lift(b.At("LiftEdge"), lift.X, lift.bottom, lift.top);
+        b.RunTo(b.At("CliffTop"));
         b.Stomp(); b.Land();                 // the cliff's two walkers, met side by side
-        b.RunTo(133f); b.Land();             // down from the cliff
-        b.JumpAt(143.5f); b.Land();          // planks over the spike field
-        b.JumpAt(147.5f); b.Land();
-        b.JumpAt(151.4f); b.Land();
-        b.JumpAt(156.4f); b.Land();
-        b.RunShooting(174.6f); b.Land();     // the second shooter
-        b.JumpAt(174.6f); b.Land();          // over the spring
-        b.RunShooting(196.6f);               // walkers under the bricks
-        b.JumpAt(196.8f); b.Land();
+        b.RunTo(b.At("CliffFoot")); b.Land();  // down from the cliff
+        b.JumpAt(b.At("PlanksJump1")); b.Land();  // planks over the spike field
+        b.JumpAt(b.At("PlanksJump2")); b.Land();
+        b.JumpAt(b.At("PlanksJump3")); b.Land();
+        b.JumpAt(b.At("PlanksJump4")); b.Land();
+        b.RunShooting(b.At("SpringJump")); b.Land();  // the second shooter
+        b.JumpAt(b.At("SpringJump")); b.Land();       // over the spring
+        b.RunShooting(b.At("BricksEnd"));    // walkers under the bricks
+        b.JumpAt(b.At("FlagStepJump")); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
     }
 
     static void Level1_3(Bot b)
     {
-        b.JumpAt(11.6f); b.Land();           // the rocky block from below
-        b.RunTo(26f);                        // through the pipe's gate
+        b.JumpAt(b.At("RockyBlockJump")); b.Land();  // the rocky block from below
+        b.RunTo(b.At("PastThePipeGate"));    // through the pipe's gate
         b.Shoot(); b.Shoot(); b.Shoot();     // the three walkers it lets out
-        b.JumpAt(44.8f); b.Land();           // up the hills
-        b.JumpAt(53.6f); b.Land();
-        b.JumpAt(56.6f); b.Land();
+        b.JumpAt(b.At("HillsJump1")); b.Land();  // up the hills
+        b.JumpAt(b.At("HillsJump2")); b.Land();
+        b.JumpAt(b.At("HillsJump3")); b.Land();
         b.Stomp(); b.Land();
-        b.RunTo(71f); b.Land();              // the big drop
-        b.RunShooting(100f);                 // the valley's shooter, if the drop did not flatten it
-        b.Board(101.6f, 104f, 114f);         // platforms over the spike pit
-        b.LeapOff(114f); b.Land();
-        b.Board(119.5f, 121.5f, 132.5f);
-        b.LeapOff(132.5f); b.Land();
-        b.RunDodging(161.6f); b.Land();      // the cannon battery
-        b.JumpAt(161.9f, 10);                // the spring over the second cannon
-        b.Until(() => b.X > 168f && b.Grounded, "landing beyond the cannon");
+        b.RunTo(b.At("BigDrop")); b.Land();
+        b.RunShooting(b.At("ValleyEnd"));    // the valley's shooter, if the drop did not flatten it
+        var ride = b.Landmark("SpikePitRide1");  // platforms over the spike pit
+        b.Board(b.At("SpikePitEdge"), ride.left, ride.right);
+        b.LeapOff(ride.right); b.Land();
+        ride = b.Landmark("SpikePitRide2");
+        b.Board(b.At("IslandEdge"), ride.left, ride.right);
+        b.LeapOff(ride.right); b.Land();
+        b.RunDodging(b.At("BatteryEnd")); b.Land();  // the cannon battery
+        b.JumpAt(b.At("SpringJump"), 10);    // the spring over the second cannon
+        float beyondTheCannon = b.At("BeyondTheCannon");
+        b.Until(() => b.X > beyondTheCannon && b.Grounded, "landing beyond the cannon");
         b.Stomp(); b.Land();
-        b.JumpAt(184.2f); b.Land();          // ledges up to the high road
-        b.JumpAt(187.2f); b.Land();
-        b.JumpAt(190.2f); b.Land();
-        b.JumpAt(193.0f); b.Land();
+        b.JumpAt(b.At("LedgesJump1")); b.Land();  // ledges up to the high road
+        b.JumpAt(b.At("LedgesJump2")); b.Land();
+        b.JumpAt(b.At("LedgesJump3")); b.Land();
+        b.JumpAt(b.At("LedgesJump4")); b.Land();
         b.Stomp(); b.Land();
         b.Stomp(); b.Land();
-        b.RunTo(214.5f); b.Land();
-        b.RunTo(236.2f);                     // into the arena: the gate shuts, the boss wakes
-        b.WalkBackTo(229.5f);                // back against the gate, for room to shoot
+        b.RunTo(b.At("HighRoadEnd")); b.Land();
+        b.RunTo(b.At("IntoTheArena"));       // into the arena: the gate shuts, the boss wakes
+        b.WalkBackTo(b.At("AgainstTheGate"));  // back against the gate, for room to shoot
         b.FightBoss();
         b.Until(() => b.State == GameState.Finish, "the boss's death to finish the level");
     }
@@ -130,19 +138,21 @@ static class Routes
     static void Level2_1(Bot b)
     {
         // Walkers roam the beaches, so the route shoots whatever comes into its line of fire.
-        RunClearing(b, 27.4f);
+        RunClearing(b, b.At("FirstStone"));
         b.Jump(); b.Land();                  // the first stepping stone: the fish leaps out ahead
         b.Stop(); b.Seconds(2.5f);           // and falls back into the water
-        b.JumpAt(31.4f); b.Land();
-        b.JumpAt(35.4f); b.Land();
-        RunClearing(b, 83.4f);               // the orc and the hovering birds
-        b.Board(83.4f, 86f, 110f);           // the boat over the shark's lagoon
+        b.JumpAt(b.At("SecondStoneJump")); b.Land();
+        b.JumpAt(b.At("PoolEndJump")); b.Land();
+        float lagoon = b.At("LagoonEdge");
+        RunClearing(b, lagoon);              // the orc and the hovering birds
+        var boat = b.Landmark("BoatRide");   // the boat over the shark's lagoon
+        b.Board(lagoon, boat.left, boat.right);
         b.Right(); b.Jump(); b.Land();
-        RunClearing(b, 142.4f);              // the rocky monster; into the cave
+        RunClearing(b, b.At("UnderTheSpider"));  // the rocky monster; into the cave
         FireUntil(b, () => !b.Session.Scene.FindFirst<MonsterIV>().GetComponent<CircleCollider>().enabled, "the hanging spider");
-        RunClearing(b, 180.6f);              // the cave's snail
+        RunClearing(b, b.At("DuneJump1"));   // the cave's snail
         b.Jump(); b.Land();                  // up the dune
-        b.JumpAt(182.8f); b.Land();
+        b.JumpAt(b.At("DuneJump2")); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
     }

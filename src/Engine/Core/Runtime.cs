@@ -67,6 +67,12 @@ public sealed class Runtime
     /// <summary>The id the next object will get.</summary>
     internal int PeekNextObjectId() => Volatile.Read(ref nextObjectId) + 1;
 
+    /// <summary>Scene objects made so far (created or cloned); a frame that leaves it unchanged spawned nothing.</summary>
+    public int objectsCreated => Volatile.Read(ref nextObjectId);
+
+    /// <summary>Scene objects destroyed so far (children included).</summary>
+    public int objectsDestroyed { get; internal set; }
+
     /// <summary>One fixed simulation step.</summary>
     public void Step()
     {

@@ -40,7 +40,32 @@ public sealed class Scene
     /// <summary>Grows whenever any object's pose or parent changes; the physics world syncs moved objects
     /// to their bodies only when it has grown since the last sync.</summary>
     internal int poseEpoch;
+
+    /// <summary>Objects whose pose or parent changed since the physics world last synced, each once; kept only
+    /// once a physics world asks for it (<see cref="trackMoves"/>). Moving a parent moves its children too, so
+    /// the world looks at each listed object's whole subtree.</summary>
+    internal readonly List<SceneObject> moved = new(64);
+    internal bool trackMoves;
+
+    /// <summary>Grows whenever something the UI layout reads may have changed: the pose of an object the layout
+    /// has seen, or the scene's structure (objects made, destroyed, re-parented, switched on or off, components
+    /// added). The UI is laid out again only when it has grown.</summary>
+    internal int uiVersion;
+
+    /// <summary>Label texts changed so far (<see cref="Text.text"/> set to another text).</summary>
+    public int textsChanged { get; internal set; }
     bool objectsDirty, steppersDirty;
+
+    internal void PoseChanged(SceneObject o)
+    {
+        poseEpoch++;
+        if (o.inUI) uiVersion++;
+        if (trackMoves && !o.moveQueued)
+        {
+            o.moveQueued = true;
+            moved.Add(o);
+        }
+    }
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -85,6 +110,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         objects.Add(o);
+        uiVersion++;
         if (parent == null) roots.Add(o);
         else o.SetParentDuringCreate(parent);
         return o;
@@ -143,6 +169,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        uiVersion++;
         if (isBuilding) return;
         if (!c.SceneObject.activeInHierarchy) return;
         if (c is Behaviour b) Activate(b);
@@ -151,6 +178,7 @@ public sealed class Scene
 
     internal void ActivationChanged(SceneObject obj, bool wasActive)
     {
+        uiVersion++;
         if (isBuilding || isUnloaded) return;
         bool now = obj.activeInHierarchy;
         if (now == wasActive) return;
@@ -358,13 +386,19 @@ public sealed class Scene
     void RunRemovals()
     {
         double now = Runtime.Time.preciseTime;
+        // One pass that keeps the waiting ones in place, in their order.
+        int kept = 0;
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
-            var (obj, at) = delayedDestroys[i];
-            if (now + 1e-5 < at && !obj.isDestroyed) continue;
-            delayedDestroys.RemoveAt(i--);
-            Destroy(obj);
+            var entry = delayedDestroys[i];
+            if (now + 1e-5 < entry.at && !entry.obj.isDestroyed)
+            {
+                delayedDestroys[kept++] = entry;
+                continue;
+            }
+            Destroy(entry.obj);
         }
+        if (kept < delayedDestroys.Count) delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
         for (int i = 0; i < destroyQueue.Count; i++) // removals may queue more
             DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
@@ -409,6 +443,8 @@ public sealed class Scene
             c.Removed();
         }
         obj.isDestroyed = true;
+        Runtime.objectsDestroyed++;
+        uiVersion++;
         objectsDirty = true;
         steppersDirty = true;
     }
@@ -492,12 +528,14 @@ public sealed class Scene
     {
         from.roots.Remove(root);
         from.Scheduler.TransferTo(Scheduler, root);
-        var moved = new List<SceneObject>();
-        Collect(root, moved);
-        foreach (var o in moved)
+        var adopted = new List<SceneObject>();
+        Collect(root, adopted);
+        foreach (var o in adopted)
         {
             o.Scene = this;
             objects.Add(o);
+            o.moveQueued = false;
+            PoseChanged(o);
             foreach (var c in o.Components)
             {
                 if (c is Behaviour b && b.created)

@@ -43,6 +43,8 @@ public sealed class SceneObject
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
     internal bool awakeDone;
+    internal bool moveQueued;
+    internal bool inUI;          // seen by the UI layout (or above a canvas): its moves call for a new layout    // in the scene's list of objects moved since the physics world last synced
 
     // ---------- hierarchy ----------
 
@@ -81,7 +83,8 @@ public sealed class SceneObject
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
-        Scene.poseEpoch++;
+        Scene.uiVersion++;
+        Scene.PoseChanged(this);
 
         if (keepWorldPosition)
         {
@@ -115,20 +118,20 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Scene.poseEpoch++; }
+        set { _localPosition = value; Scene.PoseChanged(this); }
     }
 
     /// <summary>Degrees about the depth axis, relative to the parent.</summary>
     public float localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Scene.poseEpoch++; }
+        set { _localRotation = value; Scene.PoseChanged(this); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Scene.poseEpoch++; }
+        set { _localScale = value; Scene.PoseChanged(this); }
     }
 
     public Vector3 position
@@ -303,6 +306,14 @@ public sealed class SceneObject
 
     /// <summary>As <see cref="SendMessage(string)"/>, with one argument (button handlers such as OpenWorld(3)).</summary>
     public bool SendMessage(string operation, object argument) => MessageDispatch.Send(this, operation, argument, true);
+
+    /// <summary>Looks <paramref name="operation"/> up on this object's behaviours now, so the first
+    /// <see cref="SendMessage(string)"/> in play costs no more than the later ones.</summary>
+    public void PrepareMessage(string operation)
+    {
+        foreach (var c in components)
+            if (c is Behaviour b) MessageDispatch.Find(b.GetType(), operation, false, out _);
+    }
 
     public override string ToString() => $"{name} (#{id})";
 }

@@ -64,6 +64,11 @@ public sealed class Scheduler
 
     internal Scheduler(Scene scene) => this.scene = scene;
 
+    /// <summary>Timed sequences started and delayed calls queued so far: each makes its own small objects (the
+    /// sequence, the iterator, the call), so a frame that leaves both unchanged started no timed work.</summary>
+    public long sequencesStarted { get; private set; }
+    public long callsQueued { get; private set; }
+
     double Now => scene.Runtime.Time.preciseTime;
     double UnscaledNow => scene.Runtime.Time.preciseUnscaledTime;
     long Frame => scene.Runtime.Time.frameCount;
@@ -81,6 +86,7 @@ public sealed class Scheduler
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
+        sequencesStarted++;
         var seq = new Sequence { owner = owner, isRunning = true };
         if (owner.SceneObject == null || !owner.SceneObject.activeInHierarchy)
         {
@@ -111,6 +117,7 @@ public sealed class Scheduler
 
     internal void Invoke(Behaviour owner, string operation, float delay, float rate)
     {
+        callsQueued++;
         calls.Add(new DelayedCall { owner = owner, operation = operation, at = Now + Math.Max(0, delay), rate = rate });
     }
 

@@ -31,6 +31,8 @@ public abstract class Collider : PhysicsComponent
     internal Vector2 syncedPosition;
     internal float syncedRotation;
     internal Vector2 syncedScale;
+    [NotState] internal int joinOrder;      // when it joined the world: moved colliders are synced in joining order
+    [NotState] internal bool syncQueued;
     static int nextSerial;
 
     /// <summary>Triggers report contacts but never block movement and are skipped by queries.</summary>

@@ -35,6 +35,8 @@ public sealed class PhysicsBody : PhysicsComponent
     internal Vector2 syncedPosition;
     internal float syncedRotation;
     internal Vector2 syncedScale;
+    [NotState] internal int joinOrder;      // when it joined the world: moved bodies are synced in joining order
+    [NotState] internal bool syncQueued;
 
     /// <summary>Dynamic, kinematic or static; may be switched at run time.</summary>
     public BodyKind bodyType

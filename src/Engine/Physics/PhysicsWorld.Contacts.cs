@@ -25,10 +25,10 @@ public sealed partial class PhysicsWorld
     }
 
     readonly QueryReportFixtureDelegate triggerCallback;
-    Dictionary<long, Pair> currentPairs = new(64), previousPairs = new(64);
-    List<long> currentOrder = new(64), previousOrder = new(64);
+    Dictionary<long, Pair> currentPairs = new(256), previousPairs = new(256);
+    List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
-    readonly List<(Collider self, Collider other, TriggerEvent kind)> triggerEvents = new(64);
+    readonly List<(Collider self, Collider other, TriggerEvent kind)> triggerEvents = new(512);
     readonly List<Begun> begun = new(16);
     readonly List<Collision> collisionPool = new(8);
     Collider triggerSelf;

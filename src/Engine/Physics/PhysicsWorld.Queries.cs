@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     readonly QueryReportFixtureDelegate insideCallback;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate shortRayCallback;
+    readonly BroadPhaseRayCastCallback longRayCallback;
     RayCastInput queryRay;
     bool queryInside;
 
@@ -36,6 +37,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Ray casts made so far (diagnostics: the controller's ray budget is checked with it).</summary>
     public long raycastCount { get; private set; }
 
+    /// <summary>When set, every ray cast is written here (benchmarks replay the controller's rays bare).</summary>
+    internal List<(Vector2 origin, Vector2 direction, float distance, int mask)> rayLog;
+
     /// <summary>
     /// The nearest solid collider on <paramref name="layerMask"/> along the ray from <paramref name="origin"/>
     /// towards <paramref name="direction"/> (any length; it is normalised) within <paramref name="distance"/>.
@@ -45,6 +49,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.All)
     {
         raycastCount++;
+        rayLog?.Add((origin, direction, distance, layerMask));
         Flush();
         float len = direction.Length();
         var dir = len > 0 ? direction / len : Vector2.Zero;
@@ -77,11 +82,21 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            // The library ignores shapes that contain the start point, so look for those first.
-            var probe = new AABB(new AVec(origin.X - InsideProbe, origin.Y - InsideProbe), new AVec(origin.X + InsideProbe, origin.Y + InsideProbe));
-            world.QueryAABB(insideCallback, ref probe);
-            if (queryHit != null) queryInside = true;
-            else world.RayCast(rayCallback, queryPoint, new AVec(end.X, end.Y));
+            // The library's ray ignores shapes that contain the start point. Those are met on the way anyway (their
+            // boxes hold the start), so one pass through the broad phase tests for them and finds the nearest hit.
+            var input = new RayCastInput { Point1 = queryPoint, Point2 = new AVec(end.X, end.Y), MaxFraction = 1 };
+            world.ContactManager.BroadPhase.RayCast(longRayCallback, ref input);
+            // Inside one shape or more, report the one the start-point probe finds first. A hit at distance 0 (a
+            // start on an edge) ends the pass early, perhaps before a shape holding the start was met: probe then too.
+            if (queryInside || (queryHit != null && queryHitFraction == 0))
+            {
+                var rayHit = queryHit;
+                queryHit = null;
+                var probe = new AABB(new AVec(origin.X - InsideProbe, origin.Y - InsideProbe), new AVec(origin.X + InsideProbe, origin.Y + InsideProbe));
+                world.QueryAABB(insideCallback, ref probe);
+                queryInside = queryHit != null;
+                if (!queryInside) queryHit = rayHit;
+            }
         }
         if (queryInside) return new RaycastHit(queryHit, origin, -dir, 0, 0);
         if (queryHit == null) return default;
@@ -115,6 +130,33 @@ public sealed partial class PhysicsWorld
         queryHit = c;
         queryHitPoint = point;
         queryHitNormal = normal;
+        queryHitFraction = fraction;
+        return fraction;
+    }
+
+    /// <summary>The library's own ray step (nearest hit, the ray clipped to each hit) with the layer filter first
+    /// and a stop at a shape that holds the start point.</summary>
+    float LongRayReport(ref RayCastInput input, int proxyId)
+    {
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        // Only a shape whose box holds the start can hold it; the box test spares most shapes the exact one.
+        ref readonly var box = ref proxy.AABB;
+        if (queryPoint.X >= box.LowerBound.X && queryPoint.X <= box.UpperBound.X
+            && queryPoint.Y >= box.LowerBound.Y && queryPoint.Y <= box.UpperBound.Y
+            && Accepts(f.Tag as Collider, queryMask) && f.TestPoint(ref queryPoint))
+        {
+            queryInside = true;
+            return 0f;
+        }
+        // A miss leaves the ray as it is, whatever the layer; the filter is needed for hits only.
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var c = f.Tag as Collider;
+        if (!Accepts(c, queryMask)) return -1f;
+        float fraction = output.Fraction;
+        queryHit = c;
+        queryHitPoint = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        queryHitNormal = output.Normal;
         queryHitFraction = fraction;
         return fraction;
     }

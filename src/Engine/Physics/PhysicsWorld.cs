@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<(PhysicsBody body, Vector2 amount, PushKind kind)> pushes = new(16);
     readonly List<Shape> shapeBuffer = new(8);
     int syncedEpoch = -1;
+    int joins;
+    readonly List<PhysicsBody> movedBodies = new(64);
+    readonly List<Collider> movedColliders = new(64);
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new();
 
@@ -66,12 +69,44 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world = new World(new AVec(0, -9.81f));
         ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
         world.ContactManager.BeginContact = OnBeginContact;
+        scene.trackMoves = true;
+        PresizeTreeStacks(world);
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
+        longRayCallback = LongRayReport;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
+
+    /// <summary>The library's broad-phase tree makes its query and ray stacks on first use and doubles them as
+    /// deeper trees need, which would allocate in the middle of play; they get room for any tree up front.
+    /// (Private fields of the pinned library version; if they are not there, the stacks just grow as before.)</summary>
+    static void PresizeTreeStacks(World world)
+    {
+        var tree = PrivateField(world.ContactManager.BroadPhase, "_tree");
+        if (tree == null) return;
+        foreach (var name in TreeStacks)
+        {
+            var field = FindField(tree.GetType(), name);
+            if (field?.FieldType == typeof(Stack<int>)) field.SetValue(tree, new Stack<int>(256));
+        }
+    }
+
+    static object PrivateField(object owner, string name) => FindField(owner.GetType(), name)?.GetValue(owner);
+
+    static System.Reflection.FieldInfo FindField(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var f = t.GetField(name, Private);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static readonly string[] TreeStacks = { "_queryStack", "_raycastStack" };
 
     /// <summary>The physics world of <paramref name="scene"/>, made on first use (null for no scene).</summary>
     public static PhysicsWorld Of(Scene scene) => scene?.GetService(static s => new PhysicsWorld(s));
@@ -97,6 +132,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
             return n;
         }
     }
+
+    /// <summary>Shapes made for colliders joining the world or rebuilt so far (each makes library objects).</summary>
+    public long shapesBuilt { get; private set; }
 
     /// <summary>The underlying library world, for benchmarks and diagnostics only.</summary>
     internal World AetherWorld { get { Flush(); return world; } }
@@ -296,6 +334,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var s = o.lossyScale;
         b.syncedScale = new Vector2(s.X, s.Y);
         b.inWorld = true;
+        b.joinOrder = ++joins;
         bodies.Add(b);
         ConfigureBody(b);
     }
@@ -388,6 +427,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         foreach (var shape in shapeBuffer)
         {
             var f = c.body.CreateFixture(shape);
+            shapesBuilt++;
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.friction;
@@ -398,6 +438,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         shapeBuffer.Clear();
         c.inWorld = true;
+        c.joinOrder = ++joins;
         colliders.Add(c);
         if (!c.ownsBody)
         {
@@ -461,10 +502,25 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     // ---- moves by code ----
 
+    /// <summary>Syncs the bodies of the objects moved since the last sync (and of their children): bodies first,
+    /// then colliders with a body of their own, each in joining order, as a pass over the whole world would.</summary>
     void SyncMoved()
     {
-        foreach (var b in bodies)
+        var moved = scene.moved;
+        for (int i = 0; i < moved.Count; i++)
         {
+            var o = moved[i];
+            o.moveQueued = false;
+            CollectMoved(o);
+        }
+        moved.Clear();
+        SortByJoinOrder(movedBodies);
+        SortByJoinOrder(movedColliders);
+
+        foreach (var b in movedBodies)
+        {
+            b.syncQueued = false;
+            if (!b.inWorld) continue;
             var o = b.SceneObject;
             var p = o.position;
             float rot = o.rotation;
@@ -485,9 +541,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
                     if (comps[i] is Collider c) RebuildIfReshaped(c, s2);
             }
         }
-        foreach (var c in colliders)
+        foreach (var c in movedColliders)
         {
-            if (!c.ownsBody) continue;
+            c.syncQueued = false;
+            if (!c.inWorld || !c.ownsBody) continue;
             var o = c.SceneObject;
             var p = o.position;
             float rot = o.rotation;
@@ -500,7 +557,54 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var s = o.lossyScale;
             if (s.X != c.syncedScale.X || s.Y != c.syncedScale.Y) RebuildIfReshaped(c, new Vector2(s.X, s.Y));
         }
+        movedBodies.Clear();
+        movedColliders.Clear();
         syncedEpoch = scene.poseEpoch;
+    }
+
+    void CollectMoved(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case PhysicsBody b when b.inWorld && !b.syncQueued:
+                    b.syncQueued = true;
+                    movedBodies.Add(b);
+                    break;
+                case Collider c when c.inWorld && c.ownsBody && !c.syncQueued:
+                    c.syncQueued = true;
+                    movedColliders.Add(c);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectMoved(children[i]);
+    }
+
+    /// <summary>Insertion sort: the lists are short, or already nearly in order (the write-back marks bodies in
+    /// joining order), and sorting must not allocate.</summary>
+    static void SortByJoinOrder(List<PhysicsBody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].joinOrder > x.joinOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    static void SortByJoinOrder(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].joinOrder > x.joinOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact

@@ -33,6 +33,7 @@ public sealed partial class Animator
         {
             _controller = value;
             current = null;
+            if (value != null) MakeRoomFor(value);
             if (value != null && SceneObject != null) Enter(value.defaultState);
         }
     }

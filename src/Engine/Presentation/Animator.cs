@@ -6,9 +6,19 @@ namespace Platformer.Engine;
 /// </summary>
 public sealed partial class Animator : Component
 {
+    // Sized for the controller's parameters when it is given one (see controller), so the first one set in
+    // play costs nothing; an animator whose controller tests none makes no room at all.
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+
+    void MakeRoomFor(AnimatorController c)
+    {
+        var (f, b, t) = c.ParameterCounts;
+        if (f > 0) floats.EnsureCapacity(f);
+        if (b > 0) bools.EnsureCapacity(b);
+        if (t > 0) triggers.EnsureCapacity(t);
+    }
 
     public bool enabled { get; set; } = true;
 

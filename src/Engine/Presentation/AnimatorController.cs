@@ -191,6 +191,33 @@ public sealed class AnimatorController
     readonly List<AnimatorState> states = new();
     readonly Dictionary<string, AnimatorState> byName = new(StringComparer.Ordinal);
     internal readonly List<AnimatorTransition> anyState = new();
+    int floatParameters = -1, boolParameters, triggerParameters;
+
+    /// <summary>How many float, bool and trigger parameters the transitions test, each name once: what an
+    /// animator playing this controller makes room for when it gets it, so setting them in play costs nothing.</summary>
+    internal (int floats, int bools, int triggers) ParameterCounts
+    {
+        get
+        {
+            if (floatParameters < 0)
+            {
+                var floats = new HashSet<string>(StringComparer.Ordinal);
+                var bools = new HashSet<string>(StringComparer.Ordinal);
+                var triggers = new HashSet<string>(StringComparer.Ordinal);
+                void Count(List<AnimatorTransition> list)
+                {
+                    foreach (var t in list)
+                        foreach (var c in t.conditions)
+                            (c.kind is ConditionKind.Greater or ConditionKind.Less ? floats
+                                : c.kind is ConditionKind.True or ConditionKind.False ? bools : triggers).Add(c.parameter);
+                }
+                foreach (var st in states) Count(st.transitions);
+                Count(anyState);
+                (floatParameters, boolParameters, triggerParameters) = (floats.Count, bools.Count, triggers.Count);
+            }
+            return (floatParameters, boolParameters, triggerParameters);
+        }
+    }
 
     public AnimatorController(string name) => this.name = name;
 
@@ -226,6 +253,7 @@ public sealed class AnimatorController
     {
         var f = GetState(from);
         var t = new AnimatorTransition(f, GetState(to), conditions);
+        floatParameters = -1;
         f.transitions.Add(t);
         return t;
     }
@@ -233,6 +261,7 @@ public sealed class AnimatorController
     public AnimatorTransition AddAnyStateTransition(string to, params AnimatorCondition[] conditions)
     {
         var t = new AnimatorTransition(null, GetState(to), conditions);
+        floatParameters = -1;
         anyState.Add(t);
         return t;
     }

@@ -56,7 +56,7 @@ public static class AudioMix
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     readonly Runtime runtime;
-    readonly List<AudioEvent> events = new();
+    readonly List<AudioEvent> events = new(4096); // a level's worth, so recording does not grow it in play
     readonly HashSet<AudioSource> playing = new();
 
     public RecordingAudioBackend(Runtime runtime) => this.runtime = runtime;

@@ -30,6 +30,27 @@ public sealed class ParticleSystem : Renderer
         public Color color;
     }
 
+    /// <summary>The scene's spare particle pools: an effect destroyed hands its pool to the next one that needs
+    /// one of that size, so spawning an effect does not allocate once one like it has come and gone. Only the
+    /// live part of a pool is ever read, and every particle is written in full when it is born.</summary>
+    sealed class SparePools
+    {
+        readonly Dictionary<int, Stack<Particle[]>> bySize = new();
+
+        public Particle[] Rent(int size)
+        {
+            if (size == 0) return Array.Empty<Particle>();
+            return bySize.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : new Particle[size];
+        }
+
+        public void Return(Particle[] pool)
+        {
+            if (pool.Length == 0) return;
+            if (!bySize.TryGetValue(pool.Length, out var spare)) bySize.Add(pool.Length, spare = new Stack<Particle[]>(8));
+            spare.Push(pool);
+        }
+    }
+
     Particle[] pool = Array.Empty<Particle>();
     int alive;
     float cycleTime, emitCarry, delayLeft;
@@ -144,10 +165,24 @@ public sealed class ParticleSystem : Renderer
         int n = Math.Max(0, maxParticles);
         if (pool.Length != n)
         {
-            Array.Resize(ref pool, n);
+            var spares = Spares;
+            var fresh = spares != null ? spares.Rent(n) : new Particle[n];
             if (alive > n) alive = n;
+            Array.Copy(pool, fresh, alive);
+            spares?.Return(pool);
+            pool = fresh;
         }
         random ??= new SceneRandom(unchecked((Scene?.Random.Seed ?? 0) * 486187739 + (Scene == null || SceneObject == null ? 0 : Scene.LocalId(SceneObject)) * 16777619));
+    }
+
+    SparePools Spares => Scene?.GetService(static _ => new SparePools());
+
+    internal override void Removed()
+    {
+        base.Removed();
+        Spares?.Return(pool);
+        pool = Array.Empty<Particle>();
+        alive = 0;
     }
 
     internal override void HierarchyActiveChanged(bool active)

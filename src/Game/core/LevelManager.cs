@@ -64,6 +64,11 @@ public class LevelManager : Behaviour
         Player = FindFirst<Player>();
         Camera = FindFirst<CameraFollow>();
         if (Player != null) _playerStart = Player.SceneObject.position2D;
+        foreach (var c in _checkpoints)
+        {
+            c.SceneObject.PrepareMessage(nameof(CheckPoint.PlayerLeftCheckPoint));
+            c.SceneObject.PrepareMessage(nameof(CheckPoint.PlayerHitCheckPoint));
+        }
         AttachListeners();
         StartSequence(BeginGameAfterCo(SpawnDelay));
     }

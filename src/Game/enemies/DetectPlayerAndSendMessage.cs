@@ -13,6 +13,12 @@ public sealed class DetectPlayerAndSendMessage : Behaviour
     public SceneObject[] Targets = Array.Empty<SceneObject>();
     public string message;
 
+    protected override void OnPlayStart()
+    {
+        if (Targets == null || string.IsNullOrEmpty(message)) return;
+        foreach (var target in Targets) target?.PrepareMessage(message);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.GetComponent<Player>() == null) return;

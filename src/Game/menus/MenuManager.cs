@@ -13,6 +13,7 @@ public class MenuManager : Behaviour
 {
     const float StartBannerTime = 2f;
     const float StartBannerOutro = 0.5f;
+    static readonly WaitForSeconds StartBannerOutroWait = new(StartBannerOutro);
     const float GameOverDelay = 1f;
     const float GameFinishDelay = 2f;
     const string HomeSceneName = "MainMenu";
@@ -122,21 +123,20 @@ public class MenuManager : Behaviour
         pendingAd = null;
     }
 
-    public void HandleOnAdLoaded(object sender, EventArgs args) => adLog.Message("HandleAdLoaded event received");
+    public void HandleOnAdLoaded(object sender, EventArgs args) => AdEventLog.Loaded(adLog);
 
-    public void HandleOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) =>
-        adLog.Message("HandleFailedToReceiveAd event received with message: " + args.Message);
+    public void HandleOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) => AdEventLog.FailedToLoad(adLog, args);
 
-    public void HandleOnAdOpened(object sender, EventArgs args) => adLog.Message("HandleAdOpened event received");
+    public void HandleOnAdOpened(object sender, EventArgs args) => AdEventLog.Opened(adLog);
 
     public void HandleOnAdClosed(object sender, EventArgs args)
     {
-        adLog.Message("HandleAdClosed event received");
+        AdEventLog.Closed(adLog);
         // Ready for the next game over or finish in this scene.
         interstitialAdMob.LoadAd(requestAdMobInterstitial);
     }
 
-    public void HandleOnAdLeavingApplication(object sender, EventArgs args) => adLog.Message("HandleAdLeftApplication event received");
+    public void HandleOnAdLeavingApplication(object sender, EventArgs args) => AdEventLog.LeftApplication(adLog);
 
     // ---------- level flow ----------
 
@@ -144,7 +144,7 @@ public class MenuManager : Behaviour
     {
         yield return new WaitForSeconds(time - StartBannerOutro);
         Startmenu.GetComponent<Animator>()?.SetTrigger("play");
-        yield return new WaitForSeconds(StartBannerOutro);
+        yield return StartBannerOutroWait;
         Startmenu.SetActive(false);
         GUI.SetActive(true);
         GameManager.Instance.StartGame();

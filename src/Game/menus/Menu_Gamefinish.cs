@@ -21,6 +21,9 @@ public class Menu_Gamefinish : Behaviour
     int score;
     int timer;
 
+    const string TimerFormat = "000", ScoreFormat = "0000000";
+    WaitForSeconds tick;
+
     protected override void OnCreate() => Buttons.SetActive(false);
 
     protected override void OnPlayStart()
@@ -29,27 +32,37 @@ public class Menu_Gamefinish : Behaviour
         timer = LevelManager.Instance.currentTimer;
         // Shown from the start, so a level finished with no time left still shows its score.
         ShowCount();
-        StartSequence(Counting(countingSpeed * Time.deltaTime));
+        StartSequence(Counting());
     }
 
     void ShowCount()
     {
-        timerText.text = timer.ToString("000", CultureInfo.InvariantCulture);
-        scoreText.text = score.ToString("0000000", CultureInfo.InvariantCulture);
+        timerText.text = timer.ToString(TimerFormat, CultureInfo.InvariantCulture);
+        scoreText.text = score.ToString(ScoreFormat, CultureInfo.InvariantCulture);
     }
 
-    IEnumerator Counting(float time)
+    /// <summary>One tick per pause; the pause is taken afresh after each tick (the frame time may change).</summary>
+    IEnumerator Counting()
     {
-        yield return new WaitForSeconds(time);
-        if (timer < 1)
+        while (true)
         {
-            Buttons.SetActive(true);
-            yield break;
+            yield return Tick(countingSpeed * Time.deltaTime);
+            if (timer < 1)
+            {
+                Buttons.SetActive(true);
+                yield break;
+            }
+            score += 1;
+            timer -= 1;
+            ShowCount();
+            SoundManager.PlaySfx(soundCouting, soundCoutingVolume);
         }
-        score += 1;
-        timer -= 1;
-        ShowCount();
-        SoundManager.PlaySfx(soundCouting, soundCoutingVolume);
-        StartSequence(Counting(countingSpeed * Time.deltaTime));
+    }
+
+    // The same pause every tick at a steady frame rate: one wait object for them all.
+    WaitForSeconds Tick(float time)
+    {
+        if (tick == null || tick.seconds != time) tick = new WaitForSeconds(time);
+        return tick;
     }
 }

@@ -26,6 +26,41 @@ public class RaycastTests
         Assert.Equal(3.5f / length, hit.fraction, 5);
     }
 
+    /// <summary>Long rays take one pass through the broad phase of their own; away from shapes that hold the
+    /// start they must give exactly what the library's ray gives, to the bit, whatever the shapes.</summary>
+    [Fact]
+    public void Long_rays_outside_every_shape_agree_with_the_library_ray_to_the_bit()
+    {
+        var f = new PhysicsFixture();
+        var terrain = f.Object("terrain", Vector2.Zero, Layers.Ground).AddComponent(new TerrainCollider());
+        for (int i = 0; i < 30; i++) terrain.AddBox(new Vector2(i * 3.1f, (i % 5) - 2), new Vector2(1.3f, 0.7f + i % 3));
+        for (int i = 0; i < 10; i++) f.Circle("ball" + i, new Vector2(5 + i * 7.3f, 6), 0.6f + i % 2, Layers.Ground);
+        f.Box("slab", new Vector2(40, -8), new Vector2(90, 1)).SceneObject.rotation = 7;
+        var rng = new Random(4);
+        int compared = 0, hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var origin = new Vector2((float)rng.NextDouble() * 100 - 5, (float)rng.NextDouble() * 20 - 10);
+            double a = rng.NextDouble() * Math.PI * 2;
+            var dir = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
+            float length = i % 7 == 0 ? PhysicsWorld.MaxRayLength : 4.5f + (float)rng.NextDouble() * 80;
+            if (f.World.Raycast(origin, Vector2.Zero, 1)) continue; // starts inside: distance 0, tested elsewhere
+            var ours = f.World.Raycast(origin, dir, length);
+            var bare = f.World.RaycastBare(origin, dir, length);
+            compared++;
+            Assert.Equal((bool)bare, (bool)ours);
+            if (!bare) continue;
+            hits++;
+            Assert.Same(bare.collider, ours.collider);
+            Assert.Equal(bare.point, ours.point);
+            Assert.Equal(bare.normal, ours.normal);
+            Assert.Equal(bare.fraction, ours.fraction);
+            Assert.Equal(bare.distance, ours.distance);
+        }
+        Assert.InRange(compared, 1000, 2000);
+        Assert.InRange(hits, 300, compared);
+    }
+
     [Fact]
     public void A_ray_shorter_than_the_gap_misses_and_a_zero_direction_only_tests_the_start()
     {
@@ -115,6 +150,41 @@ public class RaycastTests
         Assert.Equal(4.5f, f.World.Raycast(Vector2.Zero, Vector2.UnitX, 20).distance, 4);
         Assert.Equal(new Vector2(3, 1), box.bounds.size);
         Assert.Equal(new Vector2(4.5f, -0.5f), box.bounds.min);
+    }
+
+    /// <summary>Only moved objects are synced: one moved among many is seen where it is, a child follows its
+    /// moved parent, and an object moved while switched off comes back where it was put.</summary>
+    [Fact]
+    public void Among_many_still_colliders_each_one_moved_is_seen_where_it_was_put()
+    {
+        var f = new PhysicsFixture();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 50; i++) boxes.Add(f.Box("box" + i, new Vector2(i * 3, 10), new Vector2(1, 1)));
+        var carrier = f.Object("carrier", new Vector2(0, 20));
+        var rider = f.Box("rider", new Vector2(0, 21), new Vector2(1, 1));
+        rider.SceneObject.SetParent(carrier);
+        var body = f.Box("body", new Vector2(0, 30), new Vector2(1, 1));
+        body.SceneObject.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        Assert.True(f.World.Raycast(new Vector2(30, 0), Vector2.UnitY, 20)); // box10 above
+
+        boxes[10].SceneObject.position = new Vector3(31, 5, 0);
+        var hit = f.World.Raycast(new Vector2(31, 0), Vector2.UnitY, 20);
+        Assert.Equal("box10", hit.sceneObject.name);
+        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.False(f.World.Raycast(new Vector2(30.2f, 8), Vector2.UnitY, 4)); // not at its old place
+
+        carrier.position = new Vector3(100, 20, 0);
+        Assert.Equal("rider", f.World.Raycast(new Vector2(100, 0), Vector2.UnitY, 30).sceneObject.name);
+        Assert.False(f.World.Raycast(new Vector2(0, 15), Vector2.UnitY, 10));
+
+        body.SceneObject.SetActive(false);
+        body.SceneObject.position = new Vector3(200, 30, 0);
+        Assert.False(f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40));
+        body.SceneObject.SetActive(true);
+        Assert.Equal("body", f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40).sceneObject.name);
+        f.Runner.Run(1);
+        Assert.Equal("body", f.World.Raycast(new Vector2(200, 0), Vector2.UnitY, 40).sceneObject.name);
+        Assert.Equal(new Vector3(200, 30, 0), body.SceneObject.position);
     }
 
     [Fact]

@@ -31,6 +31,43 @@ public class ParticleSystemTests
         return list;
     }
 
+    /// <summary>An effect spawned after one like it was destroyed takes over its pool: it allocates less by the
+    /// pool's size, and its particles are exactly those of an effect given a fresh pool.</summary>
+    [Fact]
+    public void A_new_effect_reuses_the_pool_of_a_destroyed_one_without_showing_it()
+    {
+        static ParticleSystem Burst(Scene s)
+        {
+            var o = s.CreateObject("hit");
+            o.position = new Vector3(1, 2, 0);
+            var p = o.AddComponent(new ParticleSystem { looping = false, duration = 0.3f, rateOverTime = 0, maxParticles = 200, startLifetimeMin = 0.5f, startLifetimeMax = 1f, gravity = 5 });
+            p.bursts.Add(new ParticleBurst(0, 40));
+            return p;
+        }
+
+        (List<Vector2> positions, long bytes) Run(bool firstHasParticles)
+        {
+            var (_, run, scene) = PresentationFixture.Load(_ => { });
+            // The same objects in both runs, so the second effect's random source is seeded alike.
+            var first = scene.CreateObject("first");
+            if (firstHasParticles) first.AddComponent(new ParticleSystem { maxParticles = 200, rateOverTime = 50 });
+            run.Run(10);
+            scene.Destroy(first);
+            run.Run(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var second = Burst(scene);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            run.Run(20);
+            Assert.Equal(40, second.particleCount);
+            return (Positions(second), bytes);
+        }
+
+        var fresh = Run(firstHasParticles: false);
+        var reused = Run(firstHasParticles: true);
+        Assert.Equal(fresh.positions, reused.positions);
+        Assert.True(reused.bytes < fresh.bytes - 200 * 32, $"spawning with a spare pool allocated {reused.bytes} B, a fresh one {fresh.bytes} B");
+    }
+
     [Fact]
     public void Play_starts_children_too_a_burst_fires_once_and_the_system_ends_when_its_particles_die()
     {

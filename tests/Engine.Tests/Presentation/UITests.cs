@@ -326,6 +326,52 @@ public class UITests
     }
 
     [Fact]
+    public void The_layout_is_made_again_only_when_something_it_reads_has_changed()
+    {
+        UIElement label = null;
+        SceneObject extra = null;
+        var (rt, run, scene) = PresentationFixture.Load(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            var hud = s.CreateObject("GUI", canvas);
+            var l = s.CreateObject("label", hud);
+            label = l.AddComponent(new UIElement().Pin(new Vector2(1, 1), new Vector2(80, 20), new Vector2(-10, -10)));
+            l.AddComponent(new Text { text = "05" });
+            extra = s.CreateObject("extra", hud);
+            extra.AddComponent(new UIElement().Pin(new Vector2(0, 0), new Vector2(10, 10), Vector2.Zero));
+            extra.SetActive(false);
+        });
+        var ui = UISystem.Of(scene);
+        // A world object moving every frame is no reason to lay the UI out again.
+        var walker = scene.CreateObject("walker");
+        run.Run(2);
+        int made = ui.layoutsMade;
+        for (int i = 0; i < 5; i++) { walker.position += new Vector3(1, 0, 0); run.Run(1); }
+        Assert.Equal(made, ui.layoutsMade);
+        Assert.Equal(new RectF(550, 330, 80, 20), label.canvasRect);
+
+        // Each change below is seen on the next frame.
+        label.sizeDelta = new Vector2(60, 20);
+        run.Run(1);
+        Assert.Equal(new RectF(570, 330, 60, 20), label.canvasRect);
+        label.SceneObject.localPosition += new Vector3(-10, 0, 0);
+        run.Run(1);
+        Assert.Equal(new RectF(560, 330, 60, 20), label.canvasRect);
+        Screen.Of(rt).SetWindowSize(1024, 768);
+        run.Run(1);
+        Assert.Equal(new RectF(400, 330, 60, 20), label.canvasRect);
+        Assert.Same(label, Assert.Single(ui.Elements));
+        extra.SetActive(true);
+        run.Run(1);
+        Assert.Equal(2, ui.Elements.Count);
+        label.SceneObject.SetParent(null);
+        run.Run(1);
+        Assert.Same(extra, Assert.Single(ui.Elements).SceneObject);
+        Assert.Equal(made + 5, ui.layoutsMade);
+    }
+
+    [Fact]
     public void A_label_moved_to_a_screen_point_stays_there_and_then_follows_its_anchor()
     {
         SceneObject canvas = null;

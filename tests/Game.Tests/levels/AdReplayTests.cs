@@ -53,7 +53,7 @@ public class AdReplayTests
 
         // Past the banner, then right into the first pit (hopping up the step before it).
         Run(s, 130);
-        float hopAt = s.Scene.FindByName("StepUp").position.X - LevelContentTests.HopAhead;
+        float hopAt = Landmark.Of(s.Scene, "StepUp").X - LevelContentTests.HopAhead;
         var input = s.Runtime.Input;
         input.KeyDown(Key.RightArrow);
         bool hopped = false;

@@ -134,7 +134,7 @@ public class LevelContentTests
         for (int i = 0; i < 130; i++) session.Step();
         // Run right, hop up the step, and keep running into the first gap.
         var step = session.Landmark("StepUp").position;
-        var (gap, gapSize) = session.Landmark("FirstGap");
+        var gap = session.Landmark("FirstGap");
         var input = session.Runtime.Input;
         input.KeyDown(Key.RightArrow);
         bool hopped = false;
@@ -145,7 +145,7 @@ public class LevelContentTests
             session.Step();
         }
         input.KeyUp(Key.RightArrow);
-        Assert.InRange(session.Player.SceneObject.position.X, gap.X - gapSize.X / 2 - 0.5f, gap.X + gapSize.X / 2 + 0.5f);
+        Assert.InRange(session.Player.SceneObject.position.X, gap.left - 0.5f, gap.right + 0.5f);
         Assert.Equal(GameState.Dead, GameManager.Instance.State);
         Assert.Equal(lives - 1, store.GetInt(GlobalValue.Lives, 0));
 
@@ -168,8 +168,9 @@ public class LevelContentTests
         var reset = session.Scene.FindByName("no way back");
         Assert.True(reset != null, "Level1-3 has no 'no way back' bound reset");
         var noWayBack = reset.position2D;
+        float valleyEnd = Landmark.Of(session.Scene, "ValleyEnd").X, highRoad = Landmark.Of(session.Scene, "HighRoad").X;
         float lastX = float.NaN, biggestStep = 0;
-        while (session.Player.SceneObject.position.X < 100f)
+        while (session.Player.SceneObject.position.X < valleyEnd)
         {
             session.Step();
             if (!float.IsNaN(lastX)) biggestStep = MathF.Max(biggestStep, MathF.Abs(view.position.X - lastX));
@@ -182,7 +183,7 @@ public class LevelContentTests
 
         // Up on the high road the background has risen with the camera, at four fifths of its climb.
         var background = session.Scene.FindFirst<BackGroundController>().SceneObject;
-        while (session.Player.SceneObject.position.X < 200f) session.Step();
+        while (session.Player.SceneObject.position.X < highRoad) session.Step();
         float climb = view.position.Y - Camera.Main(session.Scene).orthographicSize;
         Assert.True(climb > 3f, $"the camera has climbed {climb:0.00}");
         Assert.Equal(climb * 0.8f, background.position.Y, 3);

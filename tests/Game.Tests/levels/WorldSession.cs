@@ -35,13 +35,8 @@ public sealed class WorldSession : IDisposable
     public Scene Scene => Session.Scene;
 
     /// <summary>A landmark of the level: a named marker the level generator writes (tools/LevelGen), so tests
-    /// find the place instead of repeating its position. Its position, and its size when it is a box.</summary>
-    public (System.Numerics.Vector2 position, System.Numerics.Vector2 size) Landmark(string name)
-    {
-        var o = Scene.FindByName(name);
-        Assert.True(o != null, $"{Scene.name} has no landmark '{name}' (tools/LevelGen writes them)");
-        return (o.position2D, o.GetComponent<LevelObject>()?.size ?? System.Numerics.Vector2.Zero);
-    }
+    /// find the place instead of repeating its position.</summary>
+    public Landmark Landmark(string name) => Platformer.Game.Landmark.Of(Scene, name);
     public Player Player => Session.Player;
 
     /// <summary>One step: the replay's input before it, the recorder after it.</summary>

@@ -41,8 +41,8 @@ public sealed class Canvas : Component
 /// The object's local position and <see cref="anchoredPosition"/> are two views of the same place: moving
 /// the object moves the element; when the parent's rectangle changes (a new window size, another parent)
 /// and the object was not moved, the element follows its anchors. A parent without a
-/// <see cref="UIElement"/> passes its parent's rectangle through. Layout happens once per frame (and when
-/// the host collects a frame); an element needs a <see cref="Canvas"/> above it to be laid out and drawn.
+/// <see cref="UIElement"/> passes its parent's rectangle through. Layout happens at most once per frame, when
+/// something it reads has changed (and when the host collects a frame); an element needs a <see cref="Canvas"/> above it to be laid out and drawn.
 /// </summary>
 public sealed class UIElement : Component
 {
@@ -57,10 +57,16 @@ public sealed class UIElement : Component
     Vector3 lastLocal;
     bool laidOut;
 
-    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+
+    void Changed()
+    {
+        var scene = SceneObject?.Scene;
+        if (scene != null) scene.uiVersion++;
+    }
 
     public Vector2 anchoredPosition
     {
@@ -95,6 +101,7 @@ public sealed class UIElement : Component
             var d = value - offsetMin;
             var ap = anchoredPosition;
             _sizeDelta -= d;
+            Changed();
             anchoredPosition = ap + d * (Vector2.One - _pivot);
         }
     }
@@ -108,6 +115,7 @@ public sealed class UIElement : Component
             var d = value - offsetMax;
             var ap = anchoredPosition;
             _sizeDelta += d;
+            Changed();
             anchoredPosition = ap + d * _pivot;
         }
     }
@@ -119,6 +127,7 @@ public sealed class UIElement : Component
         _anchorMax = Vector2.One;
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        Changed();
         anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         return this;
     }
@@ -130,6 +139,7 @@ public sealed class UIElement : Component
         _anchorMax = anchor;
         _pivot = pivotPoint ?? anchor;
         _sizeDelta = size;
+        Changed();
         anchoredPosition = offset;
         return this;
     }
@@ -322,7 +332,18 @@ public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
 
-    public string text { get; set; } = "";
+    string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            // A new text is a new string someone made: counted, so a frame that changed none can be told apart.
+            if (_text != value && SceneObject?.Scene is { } scene) scene.textsChanged++;
+            _text = value;
+        }
+    }
     public int fontSize { get; set; } = 16;
     public TextAlignment alignment { get; set; } = TextAlignment.MiddleCenter;
     /// <summary>Font name for the host; null is the game's UI font.</summary>

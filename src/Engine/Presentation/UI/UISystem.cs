@@ -31,6 +31,10 @@ public sealed class UISystem : ISceneSystem
     readonly List<Button> navigation = new(32);
     int nextSequence;
     bool canvasesDirty;
+    // What the last layout was made from; the same again needs no new layout.
+    int laidOutVersion = -1;
+    int laidOutWidth, laidOutHeight;
+    internal int layoutsMade;   // for tests: how often the layout was really made
     Button pointerButton;
     Button keyButton;
     Button selected;
@@ -60,7 +64,11 @@ public sealed class UISystem : ISceneSystem
         canvasesDirty = true;
     }
 
-    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Remove(Canvas c)
+    {
+        canvases.Remove(c);
+        laidOutVersion = -1;
+    }
 
     public void Step(Scene s)
     {
@@ -72,9 +80,12 @@ public sealed class UISystem : ISceneSystem
 
     // ---------- layout ----------
 
-    /// <summary>Lays every canvas out against the current screen and lists the elements in draw order.</summary>
+    /// <summary>Lays every canvas out against the current screen and lists the elements in draw order; does
+    /// nothing when no pose, structure, element setting or screen size it depends on has changed since.</summary>
     public void Layout()
     {
+        var screen = Screen.Of(scene.Runtime);
+        if (!canvasesDirty && laidOutVersion == scene.uiVersion && laidOutWidth == screen.width && laidOutHeight == screen.height) return;
         if (canvasesDirty)
         {
             canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
@@ -86,15 +97,23 @@ public sealed class UISystem : ISceneSystem
             var c = canvases[i];
             var o = c.SceneObject;
             if (o == null || !o.activeInHierarchy) continue;
+            // The canvas is held at the world origin, so its ancestors' moves matter too.
+            for (var a = o; a != null; a = a.parent) a.inUI = true;
             o.position = Vector3.Zero;
             o.rotation = 0;
             for (int k = 0; k < o.childCount; k++) Visit(o.GetChild(k), c, null);
         }
+        layoutsMade++;
+        // Laying out moves objects itself; what it has just done needs no second pass.
+        laidOutVersion = scene.uiVersion;
+        laidOutWidth = screen.width;
+        laidOutHeight = screen.height;
     }
 
     void Visit(SceneObject o, Canvas canvas, UIElement group)
     {
         if (!o.activeSelf || o.isDestroyed) return;
+        o.inUI = true;
         // A canvas inside another is laid out on its own, in its own sorting order; it still hides with its parents.
         if (o.GetComponent<Canvas>() != null) return;
         var e = o.GetComponent<UIElement>();

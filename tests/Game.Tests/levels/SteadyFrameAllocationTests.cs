@@ -1,0 +1,64 @@
+using Platformer.Engine;
+
+namespace Platformer.Game.Tests.levels;
+
+/// <summary>
+/// Along each level's replay, a frame that makes nothing allocates nothing. Making something is: a scene object
+/// created or destroyed, a timed sequence started or a delayed call queued (each is an object of its own), a
+/// collider's shapes built, a label given another text, a line logged (an ad event), a scene loaded or the game
+/// state changed. Frames with an ad on screen are the ad's, not the game's, and are left out. Measured with
+/// the thread's allocation counter on a second play of the replay, so what the runtime does once per process
+/// (compiling, loading types, filling lookup caches) is out of the count.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    [Theory]
+    [InlineData("Level1-1")]
+    [InlineData("Level1-2")]
+    [InlineData("Level1-3")]
+    public void Frames_that_make_nothing_allocate_nothing_over_the_whole_replay(string level)
+    {
+        var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
+        Play(level, recording, measure: false);
+        var (frames, steady, offenders) = Play(level, recording, measure: true);
+
+        Assert.True(offenders.Count == 0, $"{level}: {offenders.Count} frames that made nothing allocated: " + string.Join(", ", offenders.Take(10)));
+        // Most of a level is steady play; a count far below that would mean the test measured little.
+        Assert.InRange(steady, frames * 3 / 4, frames);
+    }
+
+    static (int frames, int steady, List<string> offenders) Play(string level, InputRecording recording, bool measure)
+    {
+        using var session = WorldSession.Play(recording);
+        var runtime = session.Runtime;
+        var offenders = new List<string>();
+        int frames = 0, steady = 0;
+        while (!session.Replay.isFinished)
+        {
+            var scene = runtime.ActiveScene;
+            var before = Made.Of(runtime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            frames++;
+            bool adShown = session.Session.Ads?.Showing != null;
+            if (!measure || adShown || runtime.ActiveScene != scene || Made.Of(runtime) != before) continue;
+            steady++;
+            if (bytes != 0) offenders.Add($"step {session.Steps}: {bytes} B");
+        }
+        return (frames, steady, offenders);
+    }
+
+    /// <summary>Everything a frame can make, counted.</summary>
+    readonly record struct Made(int created, int destroyed, long timedWork, long shapes, int texts, int logged, GameState state)
+    {
+        public static Made Of(Runtime runtime)
+        {
+            var scene = runtime.ActiveScene;
+            var physics = scene.TryGetService<PhysicsWorld>();
+            return new Made(runtime.objectsCreated, runtime.objectsDestroyed,
+                scene.Scheduler.sequencesStarted + scene.Scheduler.callsQueued,
+                physics?.shapesBuilt ?? 0, scene.textsChanged, runtime.Log.Entries.Count, GameManager.Instance?.State ?? GameState.Menu);
+        }
+    }
+}
