@@ -26,8 +26,7 @@ public sealed class BOSS_2 : Behaviour, ICanTakeDamage
     public float MaxAttackTime = 4f;
     PhysicsBody rig;
 
-    readonly List<BoxCollider> boxBuffer = new(2);
-    readonly List<CircleCollider> circleBuffer = new(2);
+    readonly ColliderSwitch colliders = new();
 
     public bool isDead { get; private set; }
 
@@ -70,7 +69,7 @@ public sealed class BOSS_2 : Behaviour, ICanTakeDamage
         SoundManager.PlaySfx(deadSound);
         anim?.SetTrigger("Dead");
         if (HealthBar != null) HealthBar.SceneObject.SetActive(false);
-        BossContact.SetColliders(SceneObject, false, boxBuffer, circleBuffer);
+        colliders.Set(SceneObject, false);
         if (rig != null) rig.isKinematic = true;
         GameManager.Instance.GameFinish();
     }

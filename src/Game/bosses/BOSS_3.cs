@@ -52,8 +52,7 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
     float nextDamage;
     public bool canBeKillOnHead;
 
-    readonly List<BoxCollider> boxBuffer = new(2);
-    readonly List<CircleCollider> circleBuffer = new(2);
+    readonly ColliderSwitch colliders = new();
 
     public bool isDead { get; private set; }
     /// <summary>Swooping onto the player.</summary>
@@ -138,7 +137,7 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
             SoundManager.PlaySfx(deadSound);
             anim?.SetTrigger("Dead");
             if (HealthBar != null) HealthBar.SceneObject.SetActive(false);
-            BossContact.SetColliders(SceneObject, false, boxBuffer, circleBuffer);
+            colliders.Set(SceneObject, false);
             rig.isKinematic = false;
             rig.AddForce(DeathForce);
             GameManager.Instance.GameFinish();

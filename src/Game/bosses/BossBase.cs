@@ -69,8 +69,7 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
     public float coolDown = 2f;
     public Template DestroyEffect;
 
-    readonly List<BoxCollider> boxBuffer = new(2);
-    readonly List<CircleCollider> circleBuffer = new(2);
+    readonly ColliderSwitch colliders = new();
 
     /// <summary>True while it hunts; false before <see cref="Play"/> and while resting after an attack.</summary>
     public bool isMoving => moving;
@@ -207,5 +206,5 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
 
     protected static string Points(int points) => "+" + points.ToString(CultureInfo.InvariantCulture);
 
-    void SetColliders(bool on) => BossContact.SetColliders(SceneObject, on, boxBuffer, circleBuffer);
+    void SetColliders(bool on) => colliders.Set(SceneObject, on);
 }

@@ -4,7 +4,7 @@ using Platformer.Engine;
 namespace Platformer.Game;
 
 /// <summary>
-/// What every boss does with a player in its trigger, and how its colliders go off when it dies. The family
+/// What every boss does with a player in its trigger. The family
 /// (<see cref="BossBase"/>) and the flier (<see cref="BOSS_3"/>) share it with their own values.
 /// </summary>
 public static class BossContact
@@ -49,15 +49,4 @@ public static class BossContact
 
     /// <summary>+1 for 0 or more, else -1: a player exactly level with the boss is thrown to the right.</summary>
     static float Sign(float v) => v >= 0 ? 1f : -1f;
-
-    /// <summary>Switches every box collider of the boss's object, then every circle collider.</summary>
-    public static void SetColliders(SceneObject boss, bool on, List<BoxCollider> boxes, List<CircleCollider> circles)
-    {
-        boxes.Clear();
-        boss.GetComponents(boxes);
-        foreach (var b in boxes) b.enabled = on;
-        circles.Clear();
-        boss.GetComponents(circles);
-        foreach (var c in circles) c.enabled = on;
-    }
 }
