@@ -27,6 +27,7 @@ public static class GameScenes
         HudControlsTemplates.Register(templates);
         PlatformTemplates.Register(templates);
         LevelObjectTemplates.Register(templates);
+        ContraptionTemplates.Register(templates);
         EnemyTemplates.Register(templates);
         CreatureTemplates.Register(templates);
         CameraTemplates.Register(templates);
@@ -34,6 +35,7 @@ public static class GameScenes
         SceneryTemplates.Register(templates);
         AdTemplates.Register(templates);
         BossTemplates.Register(templates);
+        OtherBossTemplates.Register(templates);
     }
 
     public static int RegisterScenes(SceneManager scenes, string contentFolder)

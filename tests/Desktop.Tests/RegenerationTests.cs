@@ -44,7 +44,8 @@ public class RegenerationTests
     public async Task The_level_generators_write_the_shipped_maps()
     {
         using var dir = TempDir.Make();
-        var generators = Directory.GetFiles(Path.Combine(Root, "tools", "LevelGen"), "world*.py");
+        var generators = Directory.GetFiles(Path.Combine(Root, "tools", "LevelGen"), "world*.py")
+            .Append(Path.Combine(Root, "tools", "LevelGen", "showcase.py")).ToArray();
         Assert.NotEmpty(generators);
         foreach (var script in generators)
         {

@@ -39,6 +39,8 @@ public static class Program
         BossArt.Write(output);
         MonsterArt.Write(output);
         ItemArt.Write(output);
+        VehicleArt.Write(output);
+        FlierArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
         FontArt.Write(output);

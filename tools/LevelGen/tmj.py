@@ -13,6 +13,7 @@ object's dict; they are turned into ids on save.
 import json
 import os
 import random
+import sys
 
 TILE = 16
 
@@ -319,3 +320,18 @@ class Level:
                 row += marks.get((x, y), {'a': '#', 'b': 'S', '/': '/', '\\': '\\', '=': '=', '-': '-'}.get(c, ' '))
             rows.append(row)
         return '\n'.join(rows)
+
+
+def write_maps(levels, out):
+    """Builds each level and writes its map into `out`, or into the folder given after --out on the command
+    line; with --ascii each level is also printed as text."""
+    show = '--ascii' in sys.argv
+    if '--out' in sys.argv:
+        out = sys.argv[sys.argv.index('--out') + 1]
+    for make in levels:
+        lv = make()
+        path = os.path.join(out, lv.name + '.tmj')
+        lv.save(path)
+        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
+        if show:
+            print(lv.ascii())

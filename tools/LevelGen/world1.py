@@ -17,9 +17,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from tmj import Level  # noqa: E402
+from tmj import ROOT, Level, write_maps  # noqa: E402
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), '..', '..'))
 OUT = os.path.join(ROOT, 'content', 'levels')
 
 # Enemy, pickup and block objects stand on the surface of the cell row below them.
@@ -495,15 +494,7 @@ LEVELS = [level_1_1, level_1_2, level_1_3]
 
 
 def main():
-    show = '--ascii' in sys.argv
-    out = sys.argv[sys.argv.index('--out') + 1] if '--out' in sys.argv else OUT
-    for make in LEVELS:
-        lv = make()
-        path = os.path.join(out, lv.name + '.tmj')
-        lv.save(path)
-        print(f'wrote {os.path.relpath(path, ROOT)}: {lv.width} x {lv.height}, {len(lv.objects)} objects')
-        if show:
-            print(lv.ascii())
+    write_maps(LEVELS, OUT)
 
 
 if __name__ == '__main__':

@@ -124,23 +124,27 @@ public sealed class AdService : IStepService
             }
         }
         var delay = TimeSpan.FromSeconds(Settings.latencySeconds);
-        Task.Delay(delay).ContinueWith(_ =>
+        Task.Delay(delay).ContinueWith(_ => AnswerLoad(ad), TaskScheduler.Default);
+    }
+
+    /// <summary>Answers one load that has come due: filled, or failed when the settings say no fill; a
+    /// destroyed ad gets no answer. Either way the load is no longer on its way.</summary>
+    void AnswerLoad(Ad ad)
+    {
+        try
         {
-            try
+            if (ad.destroyed) return;
+            if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
+            else ad.MarkLoaded();
+        }
+        finally
+        {
+            lock (gate)
             {
-                if (ad.destroyed) return;
-                if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
-                else ad.MarkLoaded();
+                ad.loadPending = false;
+                pendingLoads--;
             }
-            finally
-            {
-                lock (gate)
-                {
-                    ad.loadPending = false;
-                    pendingLoads--;
-                }
-            }
-        }, TaskScheduler.Default);
+        }
     }
 
     /// <summary>Blocks until every load in flight has answered. Only on the real-time clock: on the step
@@ -268,23 +272,7 @@ public sealed class AdService : IStepService
             dueLoads.RemoveRange(kept, dueLoads.Count - kept);
         }
         // In the order they were asked for.
-        foreach (var ad in answering)
-        {
-            try
-            {
-                if (ad.destroyed) continue;
-                if (Settings.noFill) Raise(() => ad.RaiseFailed(Settings.noFillMessage));
-                else ad.MarkLoaded();
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    ad.loadPending = false;
-                    pendingLoads--;
-                }
-            }
-        }
+        foreach (var ad in answering) AnswerLoad(ad);
         answering.Clear();
     }
 

@@ -19,15 +19,7 @@ public class AdManager : Behaviour
     Log adLog;
 
     /// <summary>The scene's ad manager, looked up once and kept until its object goes.</summary>
-    public static AdManager Instance
-    {
-        get
-        {
-            if (!RunObjects.IsAlive(instance, Runtime.Current))
-                instance = Runtime.Current.ActiveScene.FindFirst<AdManager>();
-            return instance;
-        }
-    }
+    public static AdManager Instance => RunObjects.FindOnce(ref instance);
 
     internal InterstitialAd Interstitial => interstitialAdMob;
     internal bool Shown => shown;
@@ -97,18 +89,17 @@ public class AdManager : Behaviour
         if (RunObjects.IsAlive(instance, Runtime)) interstitialAdMob.Destroy();
     }
 
-    public void HandleOnAdLoaded(object sender, EventArgs args) => adLog.Message("HandleAdLoaded event received");
+    public void HandleOnAdLoaded(object sender, EventArgs args) => AdEventLog.Loaded(adLog);
 
-    public void HandleOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) =>
-        adLog.Message("HandleFailedToReceiveAd event received with message: " + args.Message);
+    public void HandleOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) => AdEventLog.FailedToLoad(adLog, args);
 
-    public void HandleOnAdOpened(object sender, EventArgs args) => adLog.Message("HandleAdOpened event received");
+    public void HandleOnAdOpened(object sender, EventArgs args) => AdEventLog.Opened(adLog);
 
     public void HandleOnAdClosed(object sender, EventArgs args)
     {
-        adLog.Message("HandleAdClosed event received");
+        AdEventLog.Closed(adLog);
         interstitialAdMob.LoadAd(requestAdMobInterstitial);
     }
 
-    public void HandleOnAdLeavingApplication(object sender, EventArgs args) => adLog.Message("HandleAdLeftApplication event received");
+    public void HandleOnAdLeavingApplication(object sender, EventArgs args) => AdEventLog.LeftApplication(adLog);
 }

@@ -8,15 +8,7 @@ public class AdsBanner : TopBanner
     static AdsBanner instance;
 
     /// <summary>The scene's banner, looked up once and kept until its object goes.</summary>
-    public static AdsBanner Instance
-    {
-        get
-        {
-            if (!RunObjects.IsAlive(instance, Runtime.Current))
-                instance = Runtime.Current.ActiveScene.FindFirst<AdsBanner>();
-            return instance;
-        }
-    }
+    public static AdsBanner Instance => RunObjects.FindOnce(ref instance);
 
     protected override bool IsLookedUp => RunObjects.IsAlive(instance, Runtime);
 

@@ -8,15 +8,7 @@ public class AdsBannerInside : TopBanner
     static AdsBannerInside instance;
 
     /// <summary>The scene's banner, looked up once and kept until its object goes.</summary>
-    public static AdsBannerInside Instance
-    {
-        get
-        {
-            if (!RunObjects.IsAlive(instance, Runtime.Current))
-                instance = Runtime.Current.ActiveScene.FindFirst<AdsBannerInside>();
-            return instance;
-        }
-    }
+    public static AdsBannerInside Instance => RunObjects.FindOnce(ref instance);
 
     protected override bool IsLookedUp => RunObjects.IsAlive(instance, Runtime);
 

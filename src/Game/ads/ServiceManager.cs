@@ -35,13 +35,7 @@ public class ServiceManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (RunObjects.IsAlive(instance, Runtime))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        Runtime.KeepAcrossLoads(SceneObject);
+        RunObjects.KeepFirst(ref instance, this);
     }
 
     protected override void OnPlayStart()

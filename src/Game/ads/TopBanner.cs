@@ -53,16 +53,15 @@ public abstract class TopBanner : Behaviour
 
     public void HandleBannerOnAdLoaded(object sender, EventArgs args)
     {
-        adLog.Message("HandleAdLoaded event received");
+        AdEventLog.Loaded(adLog);
         bannerView.Show();
     }
 
-    public void HandleBannerOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) =>
-        adLog.Message("HandleFailedToReceiveAd event received with message: " + args.Message);
+    public void HandleBannerOnAdFailedToLoad(object sender, AdFailedToLoadEventArgs args) => AdEventLog.FailedToLoad(adLog, args);
 
-    public void HandleBannerOnAdOpened(object sender, EventArgs args) => adLog.Message("HandleAdOpened event received");
+    public void HandleBannerOnAdOpened(object sender, EventArgs args) => AdEventLog.Opened(adLog);
 
-    public void HandleBannerOnAdClosed(object sender, EventArgs args) => adLog.Message("HandleAdClosed event received");
+    public void HandleBannerOnAdClosed(object sender, EventArgs args) => AdEventLog.Closed(adLog);
 
-    public void HandleBannerOnAdLeavingApplication(object sender, EventArgs args) => adLog.Message("HandleAdLeftApplication event received");
+    public void HandleBannerOnAdLeavingApplication(object sender, EventArgs args) => AdEventLog.LeftApplication(adLog);
 }

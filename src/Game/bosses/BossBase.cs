@@ -22,9 +22,6 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
     const float RayHeight = 0.5f;
     /// <summary>Push of an attack that lands.</summary>
     static readonly Vector2 AttackPush = new(0, 3);
-    // A player thrown off by contact moves at a speed between these bounds, whatever its own speed.
-    const float ThrowMinX = 10f, ThrowMaxX = 15f;
-    const float ThrowMinY = 5f, ThrowMaxY = 15f;
     const float RestMin = 1f, RestMax = 3f;
 
     [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
@@ -72,8 +69,7 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
     public float coolDown = 2f;
     public Template DestroyEffect;
 
-    readonly List<BoxCollider> boxBuffer = new(2);
-    readonly List<CircleCollider> circleBuffer = new(2);
+    readonly ColliderSwitch colliders = new();
 
     /// <summary>True while it hunts; false before <see cref="Play"/> and while resting after an attack.</summary>
     public bool isMoving => moving;
@@ -162,33 +158,8 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
 
     // ---------- contact ----------
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        var touching = other.SceneObject.GetComponent<Player>();
-        if (touching == null || !touching.isPlaying) return;
-        if (Time.time < nextDamage + rateDamage) return;
-        nextDamage = Time.time;
-
-        var self = SceneObject.position;
-        var at = touching.SceneObject.position;
-        if (canBeKillOnHead && at.Y > self.Y)
-        {
-            float sx = SceneObject.localScale.X > 0 ? -pushPlayer.X : pushPlayer.X;
-            touching.SetForce(new Vector2(sx, pushPlayer.Y));
-            SceneObject.GetComponent<ICanTakeDamage>()?.TakeDamage(damagePerHit, Vector2.Zero, SceneObject);
-            return;
-        }
-
-        var v = touching.velocity;
-        float dirX = Sign(at.X - self.X), dirY = Sign(v.Y);
-        touching.SetForce(new Vector2(
-            dirX * Math.Clamp(MathF.Abs(v.X), ThrowMinX, ThrowMaxX),
-            -dirY * Math.Clamp(MathF.Abs(v.Y), ThrowMinY, ThrowMaxY)));
-        if (DamageToPlayer != 0) touching.TakeDamage(DamageToPlayer, Vector2.Zero, SceneObject);
-    }
-
-    /// <summary>+1 for 0 or more, else -1: a player exactly level with the boss is thrown to the right.</summary>
-    static float Sign(float v) => v >= 0 ? 1f : -1f;
+    protected override void OnTriggerStay(Collider other) =>
+        BossContact.Touch(this, other, ref nextDamage, rateDamage, canBeKillOnHead, pushPlayer, damagePerHit, DamageToPlayer);
 
     // ---------- damage and death ----------
 
@@ -235,13 +206,5 @@ public abstract class BossBase : Behaviour, ICanTakeDamage
 
     protected static string Points(int points) => "+" + points.ToString(CultureInfo.InvariantCulture);
 
-    void SetColliders(bool on)
-    {
-        boxBuffer.Clear();
-        SceneObject.GetComponents(boxBuffer);
-        foreach (var b in boxBuffer) b.enabled = on;
-        circleBuffer.Clear();
-        SceneObject.GetComponents(circleBuffer);
-        foreach (var c in circleBuffer) c.enabled = on;
-    }
+    void SetColliders(bool on) => colliders.Set(SceneObject, on);
 }

@@ -45,20 +45,11 @@ public class BirdAI : EnemyAI
         if (Vector3.Distance(p, player) <= finishDistance) return;
 
         var target = player + new Vector3(0, offsetPlayerY, 0);
-        SceneObject.position = MoveTowards(p, target, chaseSpeed * Time.deltaTime);
+        SceneObject.position = Motion.MoveTowards(p, target, chaseSpeed * Time.deltaTime);
 
         _directionFace = SceneObject.position.X > player.X ? 1 : -1;
         var s = SceneObject.localScale;
         SceneObject.localScale = new Vector3(MathF.Abs(s.X) * _directionFace, s.Y, s.Z);
-    }
-
-    /// <summary>Moves from <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="step"/>, landing on it exactly.</summary>
-    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= step || len == 0) return to;
-        return from + d / len * step;
     }
 
     protected override void HitEvent()

@@ -71,8 +71,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IPlayerRespawnListener
     Vector2 _startScale;
     public Controller2D controller;
 
-    readonly List<BoxCollider> boxBuffer = new(2);
-    readonly List<CircleCollider> circleBuffer = new(2);
+    readonly ColliderSwitch colliders = new();
 
     /// <summary>Current velocity in units per second (read by tests and helpers).</summary>
     public Vector3 Velocity => velocity;
@@ -243,13 +242,5 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IPlayerRespawnListener
     /// <summary>Extra reset after a respawn, for derived enemies.</summary>
     protected virtual void OnRespawn() { }
 
-    void SetColliders(bool on)
-    {
-        boxBuffer.Clear();
-        SceneObject.GetComponents(boxBuffer);
-        foreach (var b in boxBuffer) b.enabled = on;
-        circleBuffer.Clear();
-        SceneObject.GetComponents(circleBuffer);
-        foreach (var c in circleBuffer) c.enabled = on;
-    }
+    void SetColliders(bool on) => colliders.Set(SceneObject, on);
 }

@@ -26,8 +26,7 @@ public sealed class MonsterFish : Behaviour, ICanTakeDamage, IPlayerRespawnListe
     float rotation;
     PhysicsBody rig;
 
-    readonly List<BoxCollider> boxes = new(2);
-    readonly List<CircleCollider> circles = new(2);
+    readonly ColliderSwitch colliders = new();
 
     /// <summary>The turn in degrees the fish takes before it leaps.</summary>
     public float AttackRotation => rotation;
@@ -88,13 +87,5 @@ public sealed class MonsterFish : Behaviour, ICanTakeDamage, IPlayerRespawnListe
         SetColliders(true);
     }
 
-    void SetColliders(bool on)
-    {
-        boxes.Clear();
-        SceneObject.GetComponents(boxes);
-        foreach (var b in boxes) b.enabled = on;
-        circles.Clear();
-        SceneObject.GetComponents(circles);
-        foreach (var c in circles) c.enabled = on;
-    }
+    void SetColliders(bool on) => colliders.Set(SceneObject, on);
 }

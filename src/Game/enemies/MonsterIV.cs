@@ -23,8 +23,7 @@ public sealed class MonsterIV : Behaviour, ICanTakeDamage, IPlayerRespawnListene
     SpringJoint springJoint;
     PhysicsBody rig;
 
-    readonly List<BoxCollider> boxes = new(2);
-    readonly List<CircleCollider> circles = new(2);
+    readonly ColliderSwitch colliders = new();
 
     protected override void OnPlayStart()
     {
@@ -67,13 +66,5 @@ public sealed class MonsterIV : Behaviour, ICanTakeDamage, IPlayerRespawnListene
         line.enabled = true;
     }
 
-    void SetColliders(bool on)
-    {
-        boxes.Clear();
-        SceneObject.GetComponents(boxes);
-        foreach (var b in boxes) b.enabled = on;
-        circles.Clear();
-        SceneObject.GetComponents(circles);
-        foreach (var c in circles) c.enabled = on;
-    }
+    void SetColliders(bool on) => colliders.Set(SceneObject, on);
 }

@@ -38,7 +38,7 @@ public sealed class PathedProjectile : Behaviour, ICanTakeDamage
         if (burst) return;
         // Read every frame, so a moving destination is followed.
         var target = _destination.position;
-        var p = MoveTowards(SceneObject.position, target, _speed * Time.deltaTime);
+        var p = Motion.MoveTowards(SceneObject.position, target, _speed * Time.deltaTime);
         SceneObject.position = p;
         if (Vector3.DistanceSquared(p, target) <= ArriveDistanceSquared) Burst();
     }
@@ -64,13 +64,5 @@ public sealed class PathedProjectile : Behaviour, ICanTakeDamage
         burst = true;
         if (DestroyEffect != null) Instantiate(DestroyEffect, SceneObject.position, 0f);
         Destroy(SceneObject);
-    }
-
-    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0) return to;
-        return from + d / len * maxStep;
     }
 }

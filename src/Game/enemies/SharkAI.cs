@@ -28,7 +28,7 @@ public sealed class SharkAI : Behaviour, IAuthoringCheck
         var p = SceneObject.position;
         if (Same(p, pos1.position)) nextPos = pos2.position;
         if (Same(p, pos2.position)) nextPos = pos1.position;
-        SceneObject.position = BirdAI.MoveTowards(p, nextPos, speed * Time.deltaTime);
+        SceneObject.position = Motion.MoveTowards(p, nextPos, speed * Time.deltaTime);
     }
 
     static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SameSquared;

@@ -57,7 +57,7 @@ public sealed class TikiEnemy_Mobile : Behaviour
         body?.MovePosition(here);
 
         var target = currentPoint.position;
-        SceneObject.position = BirdAI.MoveTowards(SceneObject.position, target, dt * moveSpeed);
+        SceneObject.position = Motion.MoveTowards(SceneObject.position, target, dt * moveSpeed);
         if (Vector3.DistanceSquared(SceneObject.position, target) < ArrivedSquared)
         {
             pointSelection++;

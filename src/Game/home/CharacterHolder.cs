@@ -20,13 +20,7 @@ public class CharacterHolder : Behaviour
 
     protected override void OnCreate()
     {
-        if (RunObjects.IsAlive(instance, Runtime))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        Runtime.KeepAcrossLoads(SceneObject);
+        if (!RunObjects.KeepFirst(ref instance, this)) return;
         GetPickedCharacter();
     }
 

@@ -9,9 +9,8 @@ namespace Platformer.Game;
 /// along, characters in its way are pushed, characters it rises into are lifted. Passengers are moved partly
 /// before and partly after the platform in the same frame, which keeps riders from sinking into it or falling
 /// through it.
-/// <para>A platform with fewer than two waypoints stays where it is. A leg between two waypoints at the same
-/// place counts as arrived at once (the platform rests there and goes on to the next leg), so a platform whose
-/// waypoints are all at one place never moves, and nothing is divided by zero.</para>
+/// <para>Its path is a <see cref="WaypointPath"/>: with fewer than two waypoints it stays where it is, and a leg
+/// of no length counts as arrived at once, so nothing is divided by zero.</para>
 /// </summary>
 public class PlatformController : RaycastController
 {
@@ -19,7 +18,6 @@ public class PlatformController : RaycastController
     public int passengerMask;
     /// <summary>Waypoints relative to the platform's position when play starts.</summary>
     public Vector3[] localWaypoints = Array.Empty<Vector3>();
-    Vector3[] globalWaypoints = Array.Empty<Vector3>();
 
     /// <summary>Travel speed in units per second.</summary>
     [Range(-AuthoredLimits.Speed, AuthoredLimits.Speed)]
@@ -33,9 +31,7 @@ public class PlatformController : RaycastController
     [Range(-1, 100)]
     public float easeAmount;
 
-    int fromWaypointIndex;
-    float percentBetweenWaypoints;
-    float nextMoveTime;
+    readonly WaypointPath path = new();
 
     // Rebuilt every frame; the list and set are reused so a steady frame allocates nothing.
     readonly List<PassengerMovement> passengerMovement = new(8);
@@ -60,21 +56,18 @@ public class PlatformController : RaycastController
     }
 
     /// <summary>World positions of the waypoints (reversed in place each time a non-cyclic platform turns).</summary>
-    public IReadOnlyList<Vector3> GlobalWaypoints => globalWaypoints;
+    public IReadOnlyList<Vector3> GlobalWaypoints => path.GlobalWaypoints;
 
     protected override void OnPlayStart()
     {
         CalculateRaySpacing();
-        globalWaypoints = new Vector3[localWaypoints.Length];
-        var start = position;
-        for (int i = 0; i < localWaypoints.Length; i++)
-            globalWaypoints[i] = localWaypoints[i] + start;
+        path.Start(localWaypoints, position);
     }
 
     protected override void FrameStep()
     {
         UpdateRaycastOrigins();
-        var velocity = CalculatePlatformMovement();
+        var velocity = path.Step(position, Time.time, Time.deltaTime, speed, cyclic, waitTime, easeAmount);
         CalculatePassengerMovement(velocity);
         MovePassengers(true);
         SceneObject.Translate(velocity);
@@ -82,49 +75,7 @@ public class PlatformController : RaycastController
     }
 
     /// <summary>x^a / (x^a + (1 - x)^a) with a = easeAmount + 1: x itself for 0, gentler starts and stops above.</summary>
-    public float Ease(float x)
-    {
-        float a = easeAmount + 1;
-        float xa = MathF.Pow(x, a);
-        return xa / (xa + MathF.Pow(1 - x, a));
-    }
-
-    Vector3 CalculatePlatformMovement()
-    {
-        if (Time.time < nextMoveTime) return Vector3.Zero;
-        int count = globalWaypoints.Length;
-        if (count < 2) return Vector3.Zero;
-
-        fromWaypointIndex %= count;
-        int toWaypointIndex = (fromWaypointIndex + 1) % count;
-        float distanceBetweenWaypoints = Vector3.Distance(globalWaypoints[fromWaypointIndex], globalWaypoints[toWaypointIndex]);
-        if (distanceBetweenWaypoints <= 0)
-        {
-            // A leg of no length is over at once, and the platform stays where it is.
-            Arrive(count);
-            return Vector3.Zero;
-        }
-        percentBetweenWaypoints += Time.deltaTime * speed / distanceBetweenWaypoints;
-        percentBetweenWaypoints = Math.Clamp(percentBetweenWaypoints, 0f, 1f);
-        float easedPercentBetweenWaypoints = Ease(percentBetweenWaypoints);
-
-        var newPos = Vector3.Lerp(globalWaypoints[fromWaypointIndex], globalWaypoints[toWaypointIndex], easedPercentBetweenWaypoints);
-
-        if (percentBetweenWaypoints >= 1) Arrive(count);
-        return newPos - position;
-    }
-
-    void Arrive(int count)
-    {
-        percentBetweenWaypoints = 0;
-        fromWaypointIndex++;
-        if (!cyclic && fromWaypointIndex >= count - 1)
-        {
-            fromWaypointIndex = 0;
-            Array.Reverse(globalWaypoints);
-        }
-        nextMoveTime = Time.time + waitTime;
-    }
+    public float Ease(float x) => WaypointPath.Ease(x, easeAmount);
 
     void MovePassengers(bool beforeMovePlatform)
     {

@@ -8,7 +8,7 @@ public class AuthoringCheckTests
     /// <summary>Wants its lower bound below its upper one: a rule between two fields.</summary>
     sealed class Range : Behaviour, IAuthoringCheck
     {
-        public float low;
+        public float low = 0;
         public float high = 1;
 
         public string AuthoringProblem(out string field)

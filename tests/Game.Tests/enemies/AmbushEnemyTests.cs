@@ -6,19 +6,7 @@ namespace Platformer.Game.Tests;
 
 public class AmbushEnemyTests
 {
-    static TestLevel Level(Action<Scene> more, float playerX = 20)
-    {
-        var level = new TestLevel(s =>
-        {
-            Managers(s);
-            Ground(s, -30, 30);
-            Player(s, playerX);
-            more(s);
-        });
-        level.Run(1);
-        GameManager.Instance.StartGame();
-        return level;
-    }
+    static TestLevel Level(Action<Scene> more, float playerX = 20) => PlayingLevel(more, playerX);
 
     static Player ThePlayer => GameManager.Instance.Player;
 

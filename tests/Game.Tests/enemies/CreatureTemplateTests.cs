@@ -1,33 +1,15 @@
 using System.Numerics;
 using Platformer.Engine;
 using static Platformer.Game.Tests.LevelKit;
+using static Platformer.Game.Tests.TemplateKit;
 
 namespace Platformer.Game.Tests;
 
 /// <summary>The World 2 and World 3 creature templates, built from the shipped art, against the player template.</summary>
 public class CreatureTemplateTests
 {
-    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3)
-    {
-        Player p = null;
-        var level = new TestLevel(s =>
-        {
-            var t = s.Runtime.Templates;
-            GameScenes.RegisterTemplates(t);
-            foreach (var name in new[] { "SoundManager", "GameManager", "LevelManager" }) s.Instantiate(t.Get(name));
-            s.Instantiate(t.Get("CheckPoint"), new Vector3(-40, 0, 0));
-            Ground(s, -50, 60);
-            p = s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(playerX, 0, 0)).GetComponent<Player>();
-            more(s, t);
-        });
-        player = p;
-        level.RunSeconds(0.2f);
-        Place(player, playerX);
-        GameManager.Instance.StartGame();
-        return level;
-    }
-
-    static SceneObject Put(Scene s, TemplateRegistry t, string name, float x, float y = 0) => s.Instantiate(t.Get(name), new Vector3(x, y, 0));
+    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3) =>
+        TemplateLevel(t => GameScenes.RegisterTemplates(t), more, out player, playerX);
 
     [Theory]
     [InlineData(CreatureTemplates.Orc, typeof(MonsterOrc))]

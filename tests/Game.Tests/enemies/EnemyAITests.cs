@@ -7,19 +7,7 @@ namespace Platformer.Game.Tests;
 public class EnemyAITests
 {
     /// <summary>Ground from -30 to 30, the managers, a player far to the right, and the game playing.</summary>
-    static TestLevel Level(Action<Scene> more, float playerX = 25)
-    {
-        var level = new TestLevel(s =>
-        {
-            Managers(s);
-            Ground(s, -30, 30);
-            Player(s, playerX);
-            more(s);
-        });
-        level.Run(1);
-        GameManager.Instance.StartGame();
-        return level;
-    }
+    static TestLevel Level(Action<Scene> more, float playerX = 25) => PlayingLevel(more, playerX);
 
     static SceneObject Hitter(Scene s) => Thing(s, "Hitter", 3, 0.5f);
 

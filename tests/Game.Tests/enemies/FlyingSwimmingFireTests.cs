@@ -6,19 +6,7 @@ namespace Platformer.Game.Tests;
 
 public class FlyingSwimmingFireTests
 {
-    static TestLevel Level(Action<Scene> more, float playerX = 10, float playerFeet = 0)
-    {
-        var level = new TestLevel(s =>
-        {
-            Managers(s);
-            Ground(s, -30, 30);
-            Player(s, playerX, playerFeet);
-            more(s);
-        });
-        level.Run(1);
-        GameManager.Instance.StartGame();
-        return level;
-    }
+    static TestLevel Level(Action<Scene> more, float playerX = 10, float playerFeet = 0) => PlayingLevel(more, playerX, playerFeet);
 
     static Player ThePlayer => GameManager.Instance.Player;
 

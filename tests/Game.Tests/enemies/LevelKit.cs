@@ -52,6 +52,23 @@ static class LevelKit
         return o.AddComponent(new Player { maxHealth = maxHealth, hurtSound = new AudioClip("player-hurt") });
     }
 
+    /// <summary>Ground from -30 to 30, the managers, a player standing at (<paramref name="playerX"/>,
+    /// <paramref name="playerFeet"/>), whatever <paramref name="more"/> adds, and the game playing after the
+    /// first step.</summary>
+    public static TestLevel PlayingLevel(Action<Scene> more, float playerX, float playerFeet = 0)
+    {
+        var level = new TestLevel(s =>
+        {
+            Managers(s);
+            Ground(s, -30, 30);
+            Player(s, playerX, playerFeet);
+            more(s);
+        });
+        level.Run(1);
+        GameManager.Instance.StartGame();
+        return level;
+    }
+
     public static SceneObject CheckPoint(Scene s, float x, float y = 1)
     {
         var o = s.CreateObject("CheckPoint");

@@ -1,36 +1,21 @@
 using System.Numerics;
 using Platformer.Engine;
 using static Platformer.Game.Tests.LevelKit;
+using static Platformer.Game.Tests.TemplateKit;
 
 namespace Platformer.Game.Tests;
 
 /// <summary>The enemy and level object templates, built from the shipped art and played against the player template.</summary>
 public class LevelTemplateTests
 {
-    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3)
-    {
-        Player p = null;
-        var level = new TestLevel(s =>
+    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3) =>
+        TemplateLevel(t =>
         {
-            var t = s.Runtime.Templates;
             CoreTemplates.Register(t);
             PlayerTemplates.Register(t);
             EnemyTemplates.Register(t);
             LevelObjectTemplates.Register(t);
-            foreach (var name in new[] { "SoundManager", "GameManager", "LevelManager" }) s.Instantiate(t.Get(name));
-            s.Instantiate(t.Get("CheckPoint"), new Vector3(-40, 0, 0));
-            Ground(s, -50, 60);
-            p = s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(playerX, 0, 0)).GetComponent<Player>();
-            more(s, t);
-        });
-        player = p;
-        level.RunSeconds(0.2f); // the level start puts the player at the checkpoint 0.1 s in
-        Place(player, playerX); // then it goes where the test wants it
-        GameManager.Instance.StartGame();
-        return level;
-    }
-
-    static SceneObject Put(Scene s, TemplateRegistry t, string name, float x, float y = 0) => s.Instantiate(t.Get(name), new Vector3(x, y, 0));
+        }, more, out player, playerX);
 
     [Theory]
     [InlineData(EnemyTemplates.Walker, typeof(EnemyAI), "Enemies")]

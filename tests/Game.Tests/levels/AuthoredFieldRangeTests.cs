@@ -71,6 +71,11 @@ public class AuthoredFieldRangeTests
         // scenery helpers
         typeof(WaterScrollingEffect), typeof(RayCastCheckCollision), typeof(AutoDestroy), typeof(hitfx), typeof(Spring),
         typeof(VerticalParallax),
+        // explosives, vehicles and moving scenery, and the bosses outside the family
+        typeof(BombEffect), typeof(AutodistroyEnemiesSelf), typeof(BombExplosion), typeof(MineExplosive_Mobile), typeof(destroybomb),
+        typeof(ZoridBoat), typeof(ZoridMotor), typeof(Boatplatform), typeof(SimplePathedMoving), typeof(Bigboatsnow),
+        typeof(FollowObject), typeof(platformfall), typeof(gear), typeof(GearTraps), typeof(fly),
+        typeof(BOSS_2), typeof(BOSS_3),
     };
 
     [Theory]

@@ -14,6 +14,7 @@ public class LevelReplayTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level2-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -36,9 +37,11 @@ public class LevelReplayTests
         Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
         // A level with a boss is finished by its death, behind the arena's shut gate.
         var boss = session.Scene.FindFirst<BossBase>();
-        if (boss != null)
+        var thrower = session.Scene.FindFirst<BOSS_2>();
+        if (boss != null || thrower != null)
         {
-            Assert.True(boss.isDead, $"{level}: finished with the boss alive");
+            Assert.True(boss?.isDead ?? true, $"{level}: finished with the boss alive");
+            Assert.True(thrower?.isDead ?? true, $"{level}: finished with the thrower alive");
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
         }
         if (LevelManager.Instance.isLastLevelOfWorld)

@@ -48,6 +48,33 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
             Assert.Equal(1, s.Runtime.Store.GetInt(GlobalValue.CharacterKey(HomeScene.Cards[1].id), 0));
         },
+        ["settings"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.Settings.isOpen, "the settings panel shows");
+            Assert.True(MainMenuHomeScene.Instance.Settings.settingsPage.activeSelf, "on its settings page");
+        },
+        ["controls_rebind"] = s =>
+        {
+            var menu = MainMenuHomeScene.Instance.Settings;
+            Assert.True(menu.controlsPage.activeSelf, "the controls page shows");
+            Assert.True(menu.isWaitingForKey, "a cell waits for its key");
+        },
+        ["pause_settings"] = s =>
+        {
+            Assert.True(MenuManager.Instance.Settings.isOpen, "the settings panel shows over the pause panel");
+            Assert.Equal(0f, s.Runtime.Time.timeScale);
+        },
+        ["boat"] = s => Assert.Same(s.Scene.FindFirst<ZoridBoat>().SceneObject, s.Player.SceneObject.parent),
+        ["explosion"] = s =>
+        {
+            Assert.Null(s.Scene.FindFirst<BombEffect>()); // every bomb of the row has gone off
+            Assert.True(s.Player.isPlaying);
+        },
+        ["bosses"] = s =>
+        {
+            Assert.True(s.Scene.FindFirst<HealthBarEnemy>() != null, "the thrower's bar shows");
+            Assert.NotNull(s.Scene.FindFirst<ChasingStone>());
+        },
         ["shop"] = s =>
         {
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
@@ -77,6 +104,12 @@ public class ScreenRecordingTests
     [InlineData("world2_levels")]
     [InlineData("characters")]
     [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("controls_rebind")]
+    [InlineData("pause_settings")]
+    [InlineData("boat")]
+    [InlineData("explosion")]
+    [InlineData("bosses")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
     {
         var recording = InputRecording.Load(Path.Combine(Folder, name + ".rec"));

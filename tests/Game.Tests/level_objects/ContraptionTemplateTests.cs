@@ -1,0 +1,139 @@
+using System.Numerics;
+using Platformer.Engine;
+using static Platformer.Game.Tests.LevelKit;
+
+namespace Platformer.Game.Tests;
+
+/// <summary>The explosive, vehicle and moving scenery templates, built from the shipped art and played against the player template.</summary>
+public class ContraptionTemplateTests
+{
+    static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3)
+    {
+        Player p = null;
+        var level = new TestLevel(s =>
+        {
+            var t = s.Runtime.Templates;
+            CoreTemplates.Register(t);
+            PlayerTemplates.Register(t);
+            EnemyTemplates.Register(t);
+            LevelObjectTemplates.Register(t);
+            ContraptionTemplates.Register(t);
+            CameraTemplates.Register(t);
+            foreach (var name in new[] { "SoundManager", "GameManager", "LevelManager" }) s.Instantiate(t.Get(name));
+            s.Instantiate(t.Get("CheckPoint"), new Vector3(-40, 0, 0));
+            Ground(s, -50, 60);
+            p = s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(playerX, 0, 0)).GetComponent<Player>();
+            more(s, t);
+        }, new MemoryStore());
+        player = p;
+        level.RunSeconds(0.2f);
+        Place(player, playerX);
+        GameManager.Instance.StartGame();
+        return level;
+    }
+
+    static SceneObject Put(Scene s, TemplateRegistry t, string name, float x, float y = 0) => s.Instantiate(t.Get(name), new Vector3(x, y, 0));
+
+    [Theory]
+    [InlineData(ContraptionTemplates.Bomb, typeof(BombEffect), "Trigger")]
+    [InlineData(ContraptionTemplates.Grenade, typeof(AutodistroyEnemiesSelf), "Effect")]
+    [InlineData(ContraptionTemplates.BlastBomb, typeof(BombExplosion), "Hazard")]
+    [InlineData(ContraptionTemplates.Mine, typeof(MineExplosive_Mobile), "Effect")]
+    [InlineData(ContraptionTemplates.BombCreature, typeof(destroybomb), "Enemies")]
+    [InlineData(ContraptionTemplates.Boat, typeof(ZoridBoat), "Platform")]
+    [InlineData(ContraptionTemplates.Motor, typeof(ZoridMotor), "Platform")]
+    [InlineData(ContraptionTemplates.BoatPlatform, typeof(Boatplatform), "Platform")]
+    [InlineData(ContraptionTemplates.BigBoat, typeof(Bigboatsnow), "Scenery")]
+    [InlineData(ContraptionTemplates.PathedScenery, typeof(SimplePathedMoving), "Scenery")]
+    [InlineData(ContraptionTemplates.FallingPlatform, typeof(platformfall), "Platform")]
+    [InlineData(ContraptionTemplates.Gear, typeof(gear), "Scenery")]
+    [InlineData(ContraptionTemplates.GearTrap, typeof(GearTraps), "Hazard")]
+    [InlineData(ContraptionTemplates.DriftingLeaf, typeof(fly), "Scenery")]
+    public void Each_template_builds_with_its_behaviour_on_its_layer_and_a_picture(string name, Type behaviour, string layer)
+    {
+        SceneObject built = null;
+        using var level = Level((s, t) =>
+        {
+            built = Put(s, t, name, 30, 5);
+            var vehicle = built.GetComponent<ZoridVehicle>();
+            if (vehicle != null) vehicle.Destination = Thing(s, "There", 40, 5);
+            var shuttle = built.GetComponent<Boatplatform>();
+            if (shuttle != null) shuttle.pos1 = shuttle.pos2 = shuttle.startPos = built;
+        }, out _);
+        level.Run(2);
+        Assert.Contains(built.Components, c => c.GetType() == behaviour);
+        Assert.Equal(layer, Layers.LayerToName(built.layer));
+        var sprite = built.GetComponentInChildren<SpriteRenderer>(true);
+        Assert.NotNull(sprite?.sprite);
+        Assert.DoesNotContain(level.Log.Entries, e => e.Kind == LogKind.Error && !e.Text.StartsWith("No camera Shake"));
+    }
+
+    [Fact]
+    public void The_player_template_rides_the_boat_template_to_its_destination()
+    {
+        SceneObject boat = null;
+        using var level = Level((s, t) =>
+        {
+            boat = Put(s, t, ContraptionTemplates.Boat, 2, 0);
+            boat.GetComponent<ZoridBoat>().Destination = Thing(s, "Shore", 12, 0);
+        }, out var player);
+
+        // Dropped just above the deck.
+        Place(player, 2, 1.5f);
+        Assert.True(level.Runner.RunUntil(() => player.SceneObject.parent == boat, 60));
+
+        Assert.True(level.Runner.RunUntil(() => boat.position.X >= 11.99f, 60 * 8));
+        level.Run(10);
+        Assert.Same(boat, player.SceneObject.parent);
+        Assert.True(player.controller.collisions.below, "standing on the deck");
+        Assert.InRange(player.SceneObject.position.X, 10.5f, 13.5f);
+        Assert.True(player.isPlaying);
+    }
+
+    [Fact]
+    public void A_players_shot_sets_off_the_bomb_template_and_scores_its_points()
+    {
+        SceneObject bomb = null;
+        using var level = Level((s, t) =>
+        {
+            bomb = Put(s, t, ContraptionTemplates.Bomb, 3, 0);
+            s.Instantiate(t.Get(CameraTemplates.CameraName));
+        }, out var player);
+        GameManager.Instance.Bullet = 5;
+        int points = GameManager.Instance.Point;
+        level.Run(2);
+
+        player.RangeAttack();
+        Assert.True(level.Runner.RunUntil(() => !bomb.activeSelf, 120));
+        Assert.Equal(points + 200, GameManager.Instance.Point);
+        Assert.DoesNotContain(level.Log.Entries, e => e.Text == "No camera Shake");
+    }
+
+    [Fact]
+    public void A_steady_frame_of_the_moving_contraptions_allocates_nothing()
+    {
+        SceneObject boat = null;
+        using var level = Level((s, t) =>
+        {
+            boat = Put(s, t, ContraptionTemplates.Boat, 2, 0);
+            boat.GetComponent<ZoridBoat>().Destination = Thing(s, "Far shore", 45, 0);
+            var path = Put(s, t, ContraptionTemplates.PathedScenery, 10, 6).GetComponent<SimplePathedMoving>();
+            path.localWaypoints = new[] { System.Numerics.Vector3.Zero, new System.Numerics.Vector3(3, 1, 0) };
+            Put(s, t, ContraptionTemplates.Gear, 14, 6);
+            Put(s, t, ContraptionTemplates.GearTrap, 18, 6);
+            Put(s, t, ContraptionTemplates.DriftingLeaf, 20, 6);
+            var shuttle = Put(s, t, ContraptionTemplates.BoatPlatform, 25, 4).GetComponent<Boatplatform>();
+            shuttle.pos1 = shuttle.startPos = Thing(s, "Left end", 22, 4);
+            shuttle.pos2 = Thing(s, "Right end", 28, 4);
+            TestLevel.Add(s, "Follower", new FollowObject { target = boat, offset = new System.Numerics.Vector2(0, 4), followY = false });
+        }, out var player);
+        Place(player, 2, 1.5f);
+        Assert.True(level.Runner.RunUntil(() => player.SceneObject.parent == boat, 60));
+        level.Run(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        level.Run(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(boat, player.SceneObject.parent); // still driving with its passenger
+    }
+}
