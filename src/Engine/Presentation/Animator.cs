@@ -7,7 +7,8 @@ namespace Platformer.Engine;
 public sealed partial class Animator : Component
 {
     // Sized for the controller's parameters when it is given one (see controller), with a few to spare for
-    // parameters the game sets but no transition tests, so the first one set in play costs nothing.
+    // parameters the game sets but no transition tests, so the first one set in play costs nothing; an
+    // animator whose controller tests none of a kind makes no room for that kind.
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     readonly HashSet<string> triggers = new(StringComparer.Ordinal);
@@ -16,9 +17,9 @@ public sealed partial class Animator : Component
     void MakeRoomFor(AnimatorController c)
     {
         var (f, b, t) = c.ParameterCounts;
-        floats.EnsureCapacity(f + SpareParameters);
-        bools.EnsureCapacity(b + SpareParameters);
-        triggers.EnsureCapacity(t + SpareParameters);
+        if (f > 0) floats.EnsureCapacity(f + SpareParameters);
+        if (b > 0) bools.EnsureCapacity(b + SpareParameters);
+        if (t > 0) triggers.EnsureCapacity(t + SpareParameters);
     }
 
     public bool enabled { get; set; } = true;
