@@ -16,7 +16,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from tmj import Level, tile, write_maps  # noqa: E402
-from world1 import OUT, managers, player, checkpoint, coins, kill_zones, pit, platform, flag  # noqa: E402
+from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
 
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
@@ -151,8 +151,8 @@ def level_2_1():
 
 # ---------------------------------------------------------------------------------------------------------
 # 2-2 "Smugglers' Cove": bombs by an orc, a boat across the cove over a shark, a bird on the far shore and a
-# blast bomb a snail walks into, creaking planks over a pit, BOSSenemy in a cave chamber (the level goes
-# on past it), a shuttling boat deck over a lagoon, mines dropping from the cliff, and BossLastBone behind
+# blast bomb a snail walks into, creaking planks over the water, BOSSenemy in a cave chamber (the level goes
+# on past it), a shuttling boat deck over a lagoon, mines dropping out of the sky, and BossLastBone behind
 # the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 178.
 # ---------------------------------------------------------------------------------------------------------
 
@@ -194,19 +194,22 @@ def level_2_2():
     for x, y, path in ((34, 9, [(0, 0), (5, 1), (10, -0.5), (15, 0.5)]), (46, 10.5, [(0, 0), (4, -1), (9, 0)])):
         lv.point('PathedScenery', x, y, localWaypoints=lv.path(x, y, path, name='leaf path'))
 
-    # The far shore: a bird that chases, a heart, and a blast bomb that a snail blunders into.
+    # The far shore: a bird that chases, a heart, and a blast bomb that a snail, coming out of hiding as
+    # the player passes the marker, blunders into ahead of them.
     lv.ground(58, 84, G)
     checkpoint(lv, 60, G)
     lv.point('BulletPickup', 62, G + 0.6)
-    enemy(lv, 'Bird', 68, G + 0.85, moveSpeed=0.0)
-    lv.point('Heart', 71, G + 0.6)
-    lv.point('BlastBomb', 75, G)
-    lv.keep_clear(75, G)
-    enemy(lv, 'MonsterSnail', 78, G)
-    coins(lv, 73, G + 2.5, 4)
+    enemy(lv, 'Bird', 66, G + 0.85, moveSpeed=0.0)
+    lv.point('Heart', 69, G + 0.6)
+    lv.point('BlastBomb', 77, G)
+    lv.keep_clear(77, G)
+    snail = enemy(lv, 'MonsterSnail', 80, G)
+    lv.point('MonsterGroupTrigger', 68, G, name='snail hideout', Monsters=[snail])
+    lv.landmark('BlastWatch', 70, G)  # where the route waits for the blast
+    coins(lv, 75, G + 2.5, 4)
 
-    # Creaking planks over a pit: three jumps of two.
-    pit(lv, 84, 100)
+    # Creaking planks over the water: three jumps of two.
+    water(lv, 84, 100, G)
     for cx in (87.5, 92.5, 97.5):
         lv.point('FallingPlatform', cx, G - 0.25)
     lv.landmark('PlanksJump1', 83.4, G)

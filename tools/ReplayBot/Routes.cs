@@ -163,7 +163,10 @@ static class Routes
         RunClearing(b, b.At("CoveEdge"));    // the snail; the bombs go off under the orc as the player walks in
         var boat = b.Landmark("BoatRide");   // the boat across the cove
         RideBoat(b, boat.left, boat.right);
-        RunClearing(b, b.At("PlanksJump1")); // the bird; the snail and the blast bomb
+        RunClearing(b, b.At("BlastWatch"));  // the bird
+        b.Stop();                            // the snail comes out of hiding and into the blast bomb
+        b.Until(() => b.Session.Scene.FindFirst<BombExplosion>() == null, "the blast bomb to go off", 60 * 10);
+        RunClearing(b, b.At("PlanksJump1")); // the snail, if the blast left it standing
         b.Jump(); b.Land();                  // the creaking planks over the pit
         b.JumpAt(b.At("PlanksJump2")); b.Land();
         b.JumpAt(b.At("PlanksJump3")); b.Land();
