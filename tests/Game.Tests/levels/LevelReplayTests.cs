@@ -14,6 +14,7 @@ public class LevelReplayTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level2-2")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -34,11 +35,12 @@ public class LevelReplayTests
         Assert.True(finishedAt > 0, $"{level}: the replay ended at x {session.Player.SceneObject.position.X:0.00} without reaching the flag");
         Assert.Equal(GameState.Finish, GameManager.Instance.State);
         Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
-        // A level with a boss is finished by its death, behind the arena's shut gate.
-        var boss = session.Scene.FindFirst<BossBase>();
-        if (boss != null)
+        // A level with bosses is finished by the last one's death, behind the arena's shut gate; none is
+        // left alive.
+        var bosses = session.Scene.FindAll<BossBase>();
+        if (bosses.Count > 0)
         {
-            Assert.True(boss.isDead, $"{level}: finished with the boss alive");
+            Assert.All(bosses, boss => Assert.True(boss.isDead, $"{level}: finished with {boss.SceneObject.name} alive"));
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
         }
         if (LevelManager.Instance.isLastLevelOfWorld)
