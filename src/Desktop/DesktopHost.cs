@@ -28,12 +28,14 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibInput input = new();
     readonly AdOverlay adOverlay = new();
     readonly BannerStrip banner = new();
+    readonly SaveIndicator saveIndicator = new();
     readonly RenderList list = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly FixedStepClock steps = new();
     const int WarmUpFrames = 30;
     readonly FrameTimes frameTimes = new(), drawTimes = new(), stepTimes = new(), collectTimes = new(), canvasTimes = new();
     bool focused = true;
+    WindowSettings display;
 
     DesktopHost(HostSession session, HostOptions options, RaylibRenderer renderer, RaylibAudio audio)
     {
@@ -54,9 +56,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window; false when none could be opened. Raylib's window must not be open yet.</summary>
-    public static bool OpenWindow(HostOptions options)
+    public static bool OpenWindow(HostOptions options, WindowSettings display)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(display.OpeningFlags);
         // A failing window library complains in several lines; the caller says it in one.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);
@@ -69,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         // Runs that stop by themselves (tests, screenshots, measurements) go as fast as the machine draws.
         if (options.Frames == null && options.BenchSprites == null)
             Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        display.Apply();
         return true;
     }
 
@@ -90,7 +92,8 @@ public sealed class DesktopHost : IDisposable
             audio?.Dispose();
             return code;
         }
-        if (!HasDisplay(Environment.GetEnvironmentVariable) || !OpenWindow(options))
+        var display = new WindowSettings(GameSettings.Of(session.Runtime), options.Fullscreen);
+        if (!HasDisplay(Environment.GetEnvironmentVariable) || !OpenWindow(options, display))
         {
             audio.Dispose();
             error.WriteLine(NoDisplayLine);
@@ -102,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             TouchControls.Of(session.Runtime).forced = options.TouchControls;
             using var renderer = new RaylibRenderer(content, session.Runtime.Log, Screen.ReferenceWidth, Screen.ReferenceHeight);
-            using var host = new DesktopHost(session, options, renderer, audio);
+            using var host = new DesktopHost(session, options, renderer, audio) { display = display };
             return host.Loop(error);
         }
         finally
@@ -138,6 +141,7 @@ public sealed class DesktopHost : IDisposable
     int Loop(TextWriter error)
     {
         var runtime = session.Runtime;
+        if (runtime.Store is FileStore opened) saveIndicator.Start(opened.SaveCount);
         // A replay only notes the addresses it would open.
         if (!session.IsReplay) runtime.Application.BrowserOpener = address => OpenInBrowser(runtime, address);
         double last = clock.Elapsed.TotalSeconds;
@@ -205,7 +209,8 @@ public sealed class DesktopHost : IDisposable
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) display.ToggleFullscreen();
+        display.Apply();
         input.SuppressEnter = alt;
 
         bool nowFocused = Raylib.IsWindowFocused();
@@ -220,7 +225,7 @@ public sealed class DesktopHost : IDisposable
     Letterbox Box()
     {
         var screen = Screen.Of(session.Runtime);
-        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.ReferenceWidth, Screen.ReferenceHeight, display.WholeFactor);
         var (w, h) = box.EngineWindowSize();
         screen.SetWindowSize(w, h);
         return box;
@@ -236,6 +241,9 @@ public sealed class DesktopHost : IDisposable
         renderer.DrawCanvas(list);
         banner.Draw(renderer, ads);
         adOverlay.Draw(renderer, ads);
+        double now = clock.Elapsed.TotalSeconds;
+        if (runtime.Store is FileStore store) saveIndicator.Update(store.SaveCount, now);
+        saveIndicator.Draw(renderer, now);
         collectTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         canvasTimes.Add(Stopwatch.GetElapsedTime(t1).TotalSeconds);
         Raylib.BeginDrawing();

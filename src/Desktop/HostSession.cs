@@ -65,6 +65,8 @@ public sealed class HostSession
         }
         else setup.Store = new FileStore(DataFolder.Resolve(options.DataDir), storeLog);
         setup.Ads = AdSettingsFor(options, storeLog);
+        // The player's settings, replay or not (a replay runs on a copy in memory and never writes them).
+        setup.Settings = new GameSettings(DataFolder.Resolve(options.DataDir), storeLog);
         // Lines written while opening the progress file (a recovery) and the ad settings are the host's to
         // show, and belong to the game's log as well.
         foreach (var e in storeLog.Entries) (e.Kind == LogKind.Error ? error : output).WriteLine(e.Text);
@@ -82,7 +84,8 @@ public sealed class HostSession
             exitCode = e.UnknownScene && setup.Replay == null ? 2 : 1;
             return null;
         }
-        game.Audio.ListenerVolume = options.Mute ? 0f : 1f;
+        // --mute silences this run only; the remembered toggle is the home scene's.
+        game.Audio.ListenerVolume = options.Mute || game.Settings.muted ? 0f : 1f;
         return new HostSession(options, output, game);
     }
 

@@ -24,7 +24,7 @@ public abstract class SteppedAudio : IAudioBackend
     readonly Runtime runtime;
     readonly Dictionary<AudioSource, Playing> playing = new();
     readonly List<AudioSource> finished = new();
-    float listenerVolume = 1f;
+    float listenerVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
     protected SteppedAudio(Runtime runtime, SoundBank bank)
     {
@@ -48,10 +48,28 @@ public abstract class SteppedAudio : IAudioBackend
         }
     }
 
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = AudioMix.Level(value); ApplyLevels(); }
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = AudioMix.Level(value); ApplyLevels(); }
+    }
+
+    /// <summary>A level changed: the sources already playing follow it at once.</summary>
+    void ApplyLevels()
+    {
+        foreach (var source in playing.Keys) SourceVolume(source, AudioMix.SourceVolume(this, source));
+    }
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         if (clip == null) return;
-        StartOneShot(clip.name, volume);
+        StartOneShot(clip.name, volume * effectsVolume);
     }
 
     public void Play(AudioSource source)
@@ -65,7 +83,7 @@ public abstract class SteppedAudio : IAudioBackend
         p.loop = source.loop;
         float seconds = clip.length > 0 ? clip.length : Bank.Find(clip.name)?.Length ?? 0;
         p.lengthSteps = (long)Math.Ceiling(seconds * GameTime.StepsPerSecond - 1e-3);
-        StartSource(source, clip.name, source.loop, source.volume);
+        StartSource(source, clip.name, source.loop, AudioMix.SourceVolume(this, source));
     }
 
     public void Stop(AudioSource source)
@@ -85,7 +103,7 @@ public abstract class SteppedAudio : IAudioBackend
 
     public void VolumeChanged(AudioSource source)
     {
-        if (playing.ContainsKey(source)) SourceVolume(source, source.volume);
+        if (playing.ContainsKey(source)) SourceVolume(source, AudioMix.SourceVolume(this, source));
     }
 
     public bool IsPlaying(AudioSource source)

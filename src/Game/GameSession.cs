@@ -41,6 +41,9 @@ public sealed class GameSession : IDisposable
         public bool EchoLog;
         /// <summary>With <see cref="EchoLog"/>, the plain messages too (ad events, unlocks).</summary>
         public bool EchoMessages;
+        /// <summary>The player's settings (volumes, display, layout); null is the defaults in memory. A replay
+        /// runs on a copy in memory, and its input does not go through the layout (it has its actions).</summary>
+        public GameSettings Settings;
         /// <summary>Lines written before the runtime existed (opening the progress file), copied into the game's
         /// log; what is written there later (the store's failed saves) goes on into it.</summary>
         public Log EarlyLog;
@@ -66,7 +69,15 @@ public sealed class GameSession : IDisposable
         runtime.Log.EchoToConsole = setup.EchoLog;
         runtime.Log.EchoMessages = setup.EchoMessages;
         Audio = (setup.Audio ?? (static r => new RecordingAudioBackend(r)))(runtime);
-        runtime.SetService(new AudioSystem(Audio));
+        var mix = new AudioSystem(Audio);
+        runtime.SetService(mix);
+        Settings = setup.Settings ?? new GameSettings();
+        if (setup.Replay != null) Settings = Settings.InMemoryCopy();
+        else runtime.Input.bindings = Settings.bindings;
+        runtime.SetService(Settings);
+        Settings.ApplyVolumes(mix);
+        var applied = Settings;
+        Settings.Changed += () => applied.ApplyVolumes(mix);
         var settings = setup.Ads ?? (content == null ? new AdSettings() : AdSettings.Load(Path.Combine(content, AdSettingsFile), runtime.Log));
         Ads = new AdService(settings, runtime.Log, setup.AdClock);
         runtime.SetService(Ads);
@@ -106,6 +117,7 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public string StartScene { get; private set; }
     public IAudioBackend Audio { get; }
+    public GameSettings Settings { get; }
     public AdService Ads { get; }
     /// <summary>Scripted input and stepping for tests and tools; every step it runs is <see cref="Step"/>.</summary>
     public HeadlessRunner Runner { get; }

@@ -34,16 +34,29 @@ public class InputMappingTests
     [InlineData(0f, 0f)]
     [InlineData(0.2f, 0.2f)]    // inside the dead zone
     [InlineData(0.45f, 0f)]     // past the dead zone but not leaning far enough
-    [InlineData(0.9f, 0f, Key.RightArrow)]
-    [InlineData(-0.9f, 0f, Key.LeftArrow)]
-    [InlineData(0f, -0.8f, Key.UpArrow)] // stick y runs down
-    [InlineData(0.7f, 0.7f, Key.RightArrow, Key.DownArrow)]
-    public void The_left_stick_is_the_arrow_keys_past_a_dead_zone(float x, float y, params Key[] expected)
+    [InlineData(0.9f, 0f, PadButton.DpadRight)]
+    [InlineData(-0.9f, 0f, PadButton.DpadLeft)]
+    [InlineData(0f, -0.8f, PadButton.DpadUp)] // stick y runs down
+    [InlineData(0.7f, 0.7f, PadButton.DpadDown, PadButton.DpadRight)]
+    public void The_left_stick_is_the_dpad_past_a_dead_zone(float x, float y, params PadButton[] expected)
     {
-        var held = new bool[Enum.GetValues<Key>().Length];
-        RaylibInput.StickToArrows(new Vector2(x, y), held);
-        var got = new List<Key>();
-        for (int i = 0; i < held.Length; i++) if (held[i]) got.Add((Key)i);
+        var held = new bool[Enum.GetValues<PadButton>().Length];
+        RaylibInput.StickToDpad(new Vector2(x, y), held);
+        var got = new List<PadButton>();
+        for (int i = 0; i < held.Length; i++) if (held[i]) got.Add((PadButton)i);
         Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void The_gamepad_drives_the_menus_with_the_dpad_south_and_east_but_not_start()
+    {
+        var buttons = new bool[Enum.GetValues<PadButton>().Length];
+        foreach (var b in new[] { PadButton.DpadLeft, PadButton.South, PadButton.East, PadButton.Start, PadButton.West })
+            buttons[(int)b] = true;
+        var keys = new bool[Enum.GetValues<Key>().Length];
+        RaylibInput.PadToMenuKeys(buttons, keys);
+        var got = new List<Key>();
+        for (int i = 0; i < keys.Length; i++) if (keys[i]) got.Add((Key)i);
+        Assert.Equal(new[] { Key.Enter, Key.Backspace, Key.LeftArrow }, got);
     }
 }

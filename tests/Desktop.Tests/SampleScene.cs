@@ -247,7 +247,7 @@ public static class SampleScene
         r.label = jumps.AddComponent(new Text { text = "Jumps: 0", fontSize = 20, alignment = TextAlignment.UpperRight, color = new Color(1f, 0.95f, 0.4f) });
 
         var music = scene.CreateObject("Sound");
-        music.AddComponent(new AudioSource { clip = new AudioClip("music_level"), loop = true, volume = 0.4f, playOnCreate = true });
+        music.AddComponent(new AudioSource { clip = new AudioClip("music_level"), loop = true, volume = 0.4f, playOnCreate = true, channel = AudioChannel.Music });
         var effects = music.AddComponent(new AudioSource());
         r.sound = effects;
 

@@ -103,3 +103,48 @@ public class SteppedAudioTests
         Assert.Equal(0f, AudioSystem.Of(s.Runtime).listenerVolume);
     }
 }
+
+/// <summary>The host's mix follows the player's levels at once, for sounds already playing too.</summary>
+public class SteppedAudioMixTests
+{
+    sealed class Probe : SteppedAudio
+    {
+        public readonly Dictionary<AudioSource, float> volumes = new();
+        public float lastOneShot = -1;
+        public Probe(Runtime runtime) : base(runtime, null) { }
+        protected override void StartOneShot(string clip, float volume) => lastOneShot = volume;
+        protected override void StartSource(AudioSource source, string clip, bool loop, float volume) => volumes[source] = volume;
+        protected override void StopSource(AudioSource source) => volumes.Remove(source);
+        protected override void PauseSource(AudioSource source, bool paused) { }
+        protected override void SourceVolume(AudioSource source, float volume) => volumes[source] = volume;
+        protected override void ApplyListenerVolume(float volume) { }
+    }
+
+    [Fact]
+    public void A_level_change_reaches_the_sources_already_playing_and_the_next_one_shot()
+    {
+        var runtime = new Runtime();
+        var probe = new Probe(runtime);
+        runtime.SetService(new AudioSystem(probe));
+        runtime.Scenes.Register(new CodeScene("s", _ => { }));
+        runtime.Scenes.LoadScene("s");
+        var o = runtime.ActiveScene.CreateObject("sound");
+        var music = o.AddComponent(new AudioSource { clip = new AudioClip("music", 5), loop = true, volume = 0.5f, channel = AudioChannel.Music });
+        var step = o.AddComponent(new AudioSource { clip = new AudioClip("steps", 5), loop = true, volume = 1f });
+        music.Play();
+        step.Play();
+        Assert.Equal(0.5f, probe.volumes[music], 5);
+
+        var settings = new GameSettings();
+        settings.SetMusicVolume(50);
+        settings.SetEffectsVolume(20);
+        settings.ApplyVolumes(AudioSystem.Of(runtime));
+        Assert.Equal(0.25f, probe.volumes[music], 5);
+        Assert.Equal(0.2f, probe.volumes[step], 5);
+
+        step.PlayOneShot(new AudioClip("coin"), 0.5f);
+        Assert.Equal(0.1f, probe.lastOneShot, 5);
+        music.volume = 1f; // the game's own fade still goes through the level
+        Assert.Equal(0.5f, probe.volumes[music], 5);
+    }
+}

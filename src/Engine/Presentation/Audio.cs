@@ -34,6 +34,22 @@ public interface IAudioBackend
     bool IsPlaying(AudioSource source);
     /// <summary>The global listener volume (0 mutes everything).</summary>
     float ListenerVolume { get; set; }
+    /// <summary>The player's music level (0 to 1): scales the sources on the <see cref="AudioChannel.Music"/> channel.</summary>
+    float MusicVolume { get; set; }
+    /// <summary>The player's effects level (0 to 1): scales one-shots and the sources on the effects channel.</summary>
+    float EffectsVolume { get; set; }
+}
+
+/// <summary>Which of the player's two volume levels a source follows.</summary>
+public enum AudioChannel : byte { Effects, Music }
+
+/// <summary>The player's levels applied to a volume; shared by the backends so they mix alike.</summary>
+public static class AudioMix
+{
+    public static float Level(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    public static float SourceVolume(IAudioBackend backend, AudioSource source) =>
+        source.volume * (source.channel == AudioChannel.Music ? backend.MusicVolume : backend.EffectsVolume);
 }
 
 /// <summary>Records every request; what a test asserts on.</summary>
@@ -45,18 +61,22 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public RecordingAudioBackend(Runtime runtime) => this.runtime = runtime;
 
+    float music = 1f, effects = 1f;
+
     public IReadOnlyList<AudioEvent> Events => events;
     public float ListenerVolume { get; set; } = 1f;
+    public float MusicVolume { get => music; set => music = AudioMix.Level(value); }
+    public float EffectsVolume { get => effects; set => effects = AudioMix.Level(value); }
 
     long Frame => runtime.Time.frameCount;
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume) =>
-        events.Add(new AudioEvent(AudioEventKind.PlayOneShot, clip.name, volume, source.SceneObject?.id ?? 0, Frame));
+        events.Add(new AudioEvent(AudioEventKind.PlayOneShot, clip.name, volume * effects, source.SceneObject?.id ?? 0, Frame));
 
     public void Play(AudioSource source)
     {
         playing.Add(source);
-        events.Add(new AudioEvent(AudioEventKind.PlayLoop, source.clip?.name, source.volume, source.SceneObject?.id ?? 0, Frame));
+        events.Add(new AudioEvent(AudioEventKind.PlayLoop, source.clip?.name, AudioMix.SourceVolume(this, source), source.SceneObject?.id ?? 0, Frame));
     }
 
     public void Stop(AudioSource source)
@@ -96,6 +116,21 @@ public sealed class AudioSystem
         set => Backend.ListenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The player's music level, 0 to 1 (the settings' percentage); apart from the listener volume,
+    /// which the sound toggle sets.</summary>
+    public float musicVolume
+    {
+        get => Backend.MusicVolume;
+        set => Backend.MusicVolume = AudioMix.Level(value);
+    }
+
+    /// <summary>The player's effects level, 0 to 1.</summary>
+    public float effectsVolume
+    {
+        get => Backend.EffectsVolume;
+        set => Backend.EffectsVolume = AudioMix.Level(value);
+    }
+
     public static AudioSystem Of(Runtime runtime)
     {
         var a = runtime.GetService<AudioSystem>();
@@ -116,6 +151,8 @@ public sealed class AudioSource : Component
     public AudioClip clip { get; set; }
     public bool loop { get; set; }
     public bool playOnCreate { get; set; }
+    /// <summary>The level the source follows (its one-shots are always effects).</summary>
+    public AudioChannel channel { get; set; }
 
     public float volume
     {

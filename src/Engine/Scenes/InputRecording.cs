@@ -10,22 +10,33 @@ namespace Platformer.Engine;
 ///
 /// Saved as UTF-8 text, one item a line; blank lines and lines starting with '#' are ignored:
 /// <code>
-/// platformer-input 1
+/// platformer-input 2
 /// seed 7
 /// scene Sample
 /// store 3 lives                 (value, then the key: the rest of the line)
 /// step 12 keydown Space         (step numbers count from 1, the first step of the run)
+/// step 12 actiondown Jump      (what the key did, through the player's layout)
 /// step 20 keyup Space
+/// step 20 actionup Jump
+/// step 25 buttondown South      (a gamepad button; its action, if any, follows as above)
 /// step 31 pointerdown 120.5 88  (pointer events carry canvas x and y)
 /// step 31 pointerup 120.5 88
 /// step 40 focuslost
 /// steps 600                     (how many steps the run lasted)
 /// </code>
 /// Numbers are written so they read back to the same bits. Steps must not go backwards.
+///
+/// Version 1 files, from before actions were recorded, hold keys only: they replay through the game's own
+/// layout (<see cref="KeyBindings.Defaults"/>). Version 2 files replay their actions as recorded, so a
+/// layout changed since does not change the run.
 /// </summary>
 public sealed class InputRecording
 {
-    public const string Header = "platformer-input 1";
+    public const string Header = "platformer-input 2";
+    public const string HeaderV1 = "platformer-input 1";
+
+    /// <summary>1 for a keys-only file, 2 for one with actions.</summary>
+    public int version { get; set; } = 2;
 
     public int seed { get; set; } = 1;
     public string scene { get; set; } = "";
@@ -39,7 +50,7 @@ public sealed class InputRecording
     public string Write()
     {
         var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
+        sb.Append(version == 1 ? HeaderV1 : Header).Append('\n');
         sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("scene ").Append(scene).Append('\n');
         foreach (var (key, value) in store)
@@ -52,6 +63,14 @@ public sealed class InputRecording
                 case InputEventKind.KeyDown:
                 case InputEventKind.KeyUp:
                     sb.Append(' ').Append(e.Key.ToString());
+                    break;
+                case InputEventKind.ActionDown:
+                case InputEventKind.ActionUp:
+                    sb.Append(' ').Append(e.Action.ToString());
+                    break;
+                case InputEventKind.ButtonDown:
+                case InputEventKind.ButtonUp:
+                    sb.Append(' ').Append(e.Button.ToString());
                     break;
                 case InputEventKind.PointerDown:
                 case InputEventKind.PointerUp:
@@ -98,7 +117,8 @@ public sealed class InputRecording
             string where = $"{fileName} line {n + 1}";
             if (!headerSeen)
             {
-                if (line != Header) throw new FormatException($"{where}: expected '{Header}', found '{line}'");
+                if (line == HeaderV1) r.version = 1;
+                else if (line != Header) throw new FormatException($"{where}: expected '{Header}', found '{line}'");
                 headerSeen = true;
                 continue;
             }
@@ -168,6 +188,22 @@ public sealed class InputRecording
                 var k = kind == "pointerdown" ? InputEventKind.PointerDown : kind == "pointerup" ? InputEventKind.PointerUp : InputEventKind.PointerMove;
                 return new InputEvent(k, Key.None, x, y);
             }
+            case "actiondown":
+            case "actionup":
+            {
+                if (parts.Length != 3) throw new FormatException($"{where}: '{kind}' needs one action name");
+                if (!Enum.TryParse<InputAction>(parts[2], false, out var action) || !Enum.IsDefined(action) || int.TryParse(parts[2], out _))
+                    throw new FormatException($"{where}: unknown action '{parts[2]}' (the actions are {string.Join(", ", Enum.GetNames<InputAction>())})");
+                return InputEvent.ActionChange(action, kind == "actiondown");
+            }
+            case "buttondown":
+            case "buttonup":
+            {
+                if (parts.Length != 3) throw new FormatException($"{where}: '{kind}' needs one gamepad button name");
+                if (!Enum.TryParse<PadButton>(parts[2], false, out var button) || button == PadButton.None || !Enum.IsDefined(button) || int.TryParse(parts[2], out _))
+                    throw new FormatException($"{where}: unknown gamepad button '{parts[2]}'");
+                return InputEvent.ButtonChange(button, kind == "buttondown");
+            }
             case "focuslost":
                 if (parts.Length != 2) throw new FormatException($"{where}: 'focuslost' takes nothing more");
                 return new InputEvent(InputEventKind.FocusLost, Key.None);
@@ -184,6 +220,10 @@ public sealed class InputRecording
         InputEventKind.PointerUp => "pointerup",
         InputEventKind.PointerMove => "pointermove",
         InputEventKind.FocusLost => "focuslost",
+        InputEventKind.ActionDown => "actiondown",
+        InputEventKind.ActionUp => "actionup",
+        InputEventKind.ButtonDown => "buttondown",
+        InputEventKind.ButtonUp => "buttonup",
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -256,7 +296,10 @@ public sealed class InputReplay
     {
         this.runtime = runtime;
         Recording = recording;
+        if (recording.version == 1) ownLayout = KeyBindings.Defaults();
     }
+
+    readonly KeyBindings ownLayout;
 
     public InputRecording Recording { get; }
     /// <summary>Steps fed so far.</summary>
@@ -280,6 +323,14 @@ public sealed class InputReplay
         step++;
         var events = Recording.events;
         while (next < events.Count && events[next].step < step) next++;
-        while (next < events.Count && events[next].step == step) runtime.Input.Push(events[next++].e);
+        bool keysOnly = ownLayout != null;
+        // A keys-only file gets its actions from the game's own layout, never the player's.
+        if (keysOnly && runtime.Input.bindings != ownLayout) runtime.Input.bindings = ownLayout;
+        while (next < events.Count && events[next].step == step)
+        {
+            var e = events[next++].e;
+            if (keysOnly) runtime.Input.Feed(e);
+            else runtime.Input.Push(e);
+        }
     }
 }

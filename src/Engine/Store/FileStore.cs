@@ -46,6 +46,8 @@ public sealed class FileStore : IKeyValueStore
     readonly Log log;
     readonly StoreFiles files;
     readonly List<string> pendingSetAside = new();
+    readonly string title, startsEmpty;
+    long saves;
     /// <summary>Where each damaged file was moved, for the player's notice.</summary>
     readonly Dictionary<string, string> lastAside = new(StringComparer.Ordinal);
     string notice;
@@ -57,10 +59,19 @@ public sealed class FileStore : IKeyValueStore
     /// saved there. Problems go to <paramref name="log"/>, or to the current runtime's log when null.</summary>
     public FileStore(string folder, Log log) : this(folder, log, StoreFiles.Disk) { }
 
-    internal FileStore(string folder, Log log, StoreFiles files)
+    /// <summary>A store of another file kept the same way (the settings); <paramref name="title"/> names
+    /// what it holds in log lines ("Settings"), <paramref name="startsEmpty"/> says what an unrecoverable
+    /// file leaves.</summary>
+    public FileStore(string folder, Log log, string fileName, string title, string startsEmpty)
+        : this(folder, log, StoreFiles.Disk, fileName, title, startsEmpty) { }
+
+    internal FileStore(string folder, Log log, StoreFiles files,
+        string fileName = FileName, string title = "Progress", string startsEmpty = "progress starts empty")
     {
+        this.title = title;
+        this.startsEmpty = startsEmpty;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         this.log = log;
@@ -71,6 +82,8 @@ public sealed class FileStore : IKeyValueStore
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
+    /// <summary>Writes that reached the disk since the store opened (the host's save indicator follows it).</summary>
+    public long SaveCount => Interlocked.Read(ref saves);
     internal string TempPath { get; }
 
     Log Log => log ?? Runtime.Current?.Log;
@@ -91,6 +104,22 @@ public sealed class FileStore : IKeyValueStore
         {
             values[key] = value;
             Save();
+        }
+    }
+
+    /// <summary>Sets several keys with one write, and none when nothing changes.</summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        lock (gate)
+        {
+            bool changed = false;
+            foreach (var (key, value) in entries)
+            {
+                if (values.TryGetValue(key, out int old) && old == value) continue;
+                values[key] = value;
+                changed = true;
+            }
+            if (changed) Save();
         }
     }
 
@@ -143,20 +172,20 @@ public sealed class FileStore : IKeyValueStore
         {
             string outcome = backup switch
             {
-                ReadOutcome.Good => $"progress restored from the backup '{BackupPath}'",
-                ReadOutcome.Missing => "there is no backup, so progress starts empty",
-                _ => $"the backup '{BackupPath}' is damaged too: {backupProblem}; {backupAside}; progress starts empty",
+                ReadOutcome.Good => $"{title.ToLowerInvariant()} restored from the backup '{BackupPath}'",
+                ReadOutcome.Missing => $"there is no backup, so {startsEmpty}",
+                _ => $"the backup '{BackupPath}' is damaged too: {backupProblem}; {backupAside}; {startsEmpty}",
             };
-            Log?.Error($"Progress file '{FilePath}' is damaged: {mainProblem}; {mainAside}; {outcome}");
+            Log?.Error($"{title} file '{FilePath}' is damaged: {mainProblem}; {mainAside}; {outcome}");
             notice = backup == ReadOutcome.Good
                 ? $"Progress was restored from the backup. The damaged file is kept as {AsideName(FilePath)}."
                 : $"Saved progress was damaged and could not be restored. It is kept as {AsideName(FilePath)}.";
         }
         else if (backup == ReadOutcome.Good)
-            Log?.Message($"Progress file '{FilePath}' is missing; progress restored from the backup '{BackupPath}'");
+            Log?.Message($"{title} file '{FilePath}' is missing; {title.ToLowerInvariant()} restored from the backup '{BackupPath}'");
         else
         {
-            Log?.Error($"Progress file '{FilePath}' is missing and its backup '{BackupPath}' is damaged: {backupProblem}; {backupAside}; progress starts empty");
+            Log?.Error($"{title} file '{FilePath}' is missing and its backup '{BackupPath}' is damaged: {backupProblem}; {backupAside}; {startsEmpty}");
             notice = $"Saved progress was damaged and could not be restored. It is kept as {AsideName(BackupPath)}.";
         }
 
@@ -308,13 +337,14 @@ public sealed class FileStore : IKeyValueStore
             Directory.CreateDirectory(Folder);
             files.WriteDurably(TempPath, content);
             files.Commit(TempPath, FilePath, BackupPath);
+            Interlocked.Increment(ref saves);
         }
         catch (Exception e) when (IsDiskFailure(e))
         {
             try { File.Delete(TempPath); } catch (Exception cleanup) when (IsDiskFailure(cleanup)) { }
             if (saveFailureReported) return;
             saveFailureReported = true;
-            Log?.Error($"Progress couldn't be saved to '{FilePath}': {e.Message}; the game goes on with the values in memory");
+            Log?.Error($"{title} couldn't be saved to '{FilePath}': {e.Message}; the game goes on with the values in memory");
             notice = $"Progress can't be saved to {Folder}: it is kept only until the game closes.";
         }
     }

@@ -29,7 +29,7 @@ public class SoundManager : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
-        musicAudio = SceneObject.AddComponent(new AudioSource { loop = true, volume = MusicOutputVolume });
+        musicAudio = SceneObject.AddComponent(new AudioSource { loop = true, volume = MusicOutputVolume, channel = AudioChannel.Music });
         soundFx = SceneObject.AddComponent(new AudioSource());
     }
 

@@ -72,9 +72,10 @@ public static partial class HomeScene
         home.LevelsChoose = LevelsChoose(scene, canvas, art, controller, out home.WorldLevel);
         home.CharacterChoose = CharacterChoose(scene, canvas, art, controller);
         var helper = HelpPanel(scene, canvas, art, helpHolder, services);
-        helpHolder.AddComponent(new MainMenuHelper { Helper = helper });
+        helpHolder.AddComponent(new MainMenuHelper { Helper = helper, controlsText = helper.FindChild("Frame").FindChild("Controls").GetComponent<Text>() });
         home.closeQuitPanel = QuitConfirmation(scene, canvas, art, startMenu);
         home.receiveReward = RewardPanel(scene, canvas, art, services);
+        home.Settings = SettingsMenu.Build(scene, canvas);
         rewardHolder.AddComponent(new CloseButton { CloseButtonpane = home.receiveReward });
         scene.Instantiate(scene.Runtime.Templates.Get(MenuTemplates.NotEnoughCoinsName));
         ProgressNoticeStrip(scene, canvas, art);
@@ -106,10 +107,12 @@ public static partial class HomeScene
         var panel = Screen(s, canvas, nameof(MainMenuHomeScene.StartMenu), Color.Clear);
         Picture(s, panel, "Logo", art.logo, new UIElement().Pin(Top, new Vector2(296, 59), new Vector2(0, -22)));
 
-        var frame = Frame(s, panel, "Frame", art, new Vector2(208, 128), new Vector2(0, -22));
-        MenuButton(s, frame, "Play", art, "Play", art.play, At(Centre, WideButton, new Vector2(0, 36)), controller, nameof(MainMenuHomeScene.OpenWorldChoose));
-        MenuButton(s, frame, "Characters", art, "Characters", null, At(Centre, WideButton, new Vector2(0, 2)), controller, nameof(MainMenuHomeScene.OpenCharacterChoose));
-        MenuButton(s, frame, "WatchVideo", art, "Watch a video", art.video, At(Centre, WideButton, new Vector2(0, -34)),
+        var frame = Frame(s, panel, "Frame", art, new Vector2(208, 158), new Vector2(0, -24));
+        MenuButton(s, frame, "Play", art, "Play", art.play, At(Centre, WideButton, new Vector2(0, 51)), controller, nameof(MainMenuHomeScene.OpenWorldChoose));
+        MenuButton(s, frame, "Characters", art, "Characters", null, At(Centre, WideButton, new Vector2(0, 17)), controller, nameof(MainMenuHomeScene.OpenCharacterChoose));
+        MenuButton(s, frame, "SettingsButton", art, "Settings", null, At(Centre, WideButton, new Vector2(0, -17)), controller,
+            nameof(MainMenuHomeScene.OpenSettings));
+        MenuButton(s, frame, "WatchVideo", art, "Watch a video", art.video, At(Centre, WideButton, new Vector2(0, -51)),
             services, nameof(ServiceCalling.WatchVideoAds), alt: true);
 
         var sound = MenuButton(s, panel, "Sound", art, null, art.soundOn, At(Bottom, IconButton, new Vector2(-150, 26)), panel, nameof(MainMenu_StartMenu.TurnSound));
@@ -202,15 +205,8 @@ public static partial class HomeScene
         panel.SetActive(false);
         var frame = Frame(s, panel, "Frame", art, new Vector2(420, 250), Vector2.Zero);
         Label(s, frame, "Title", "How to play", MenuUi.TitleSize, TitleColor, At(Top, new Vector2(380, 28), new Vector2(0, -26)));
-        // The font is proportional: no columns lined up with spaces.
-        Label(s, frame, "Controls",
-            "Run: A and D, or the arrow keys\n" +
-            "Jump: Space or Up, once more in the air\n" +
-            "Drop through thin floors: S\n" +
-            "Hit: X      Shoot: F      Pause: Esc\n\n" +
-            "Gamepad: stick or d-pad to run, A jump,\n" +
-            "X hit, Y or B shoot, Start pause.\n\n" +
-            "Reach the flag before the time runs out!",
+        // Written from the layout in use each time the panel opens.
+        Label(s, frame, "Controls", KeyNames.HowToPlay(GameSettings.Of(s.Runtime).bindings),
             MenuUi.TextSize, TextColor, At(Centre, new Vector2(380, 150), new Vector2(0, 2)), TextAlignment.UpperLeft);
         CancelWith(panel, MenuButton(s, frame, "Close", art, "OK", art.check, At(Bottom, SmallButton, new Vector2(-56, 24)), helpHolder,
             nameof(MainMenuHelper.HideHelper)));

@@ -18,6 +18,7 @@ public class MainMenuHomeScene : Behaviour
     public SceneObject LevelsChoose;
     public SceneObject CharacterChoose;
     public SceneObject receiveReward;
+    public Menu_Settings Settings;
     public SceneObject quitGame;
     public SceneObject closeQuitPanel;
     /// <summary>One group of level buttons per world; element 0 is world 1.</summary>
@@ -103,6 +104,9 @@ public class MainMenuHomeScene : Behaviour
         CharacterChoose.SetActive(false);
         PlayClick();
     }
+
+    /// <summary>The settings panel over the start menu.</summary>
+    public void OpenSettings() => Settings?.Open();
 
     public void OpenCharacterChoose()
     {

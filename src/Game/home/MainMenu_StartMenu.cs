@@ -21,7 +21,8 @@ public class MainMenu_StartMenu : Behaviour
         soundManager = FindFirst<SoundManager>();
     }
 
-    /// <summary>Mutes or unmutes everything for this run; the choice is not stored.</summary>
+    /// <summary>Mutes or unmutes everything (the listener volume, 0 or 1; the player's music and effects
+    /// levels stay as set). Remembered in the settings for the next run.</summary>
     public void TurnSound()
     {
         if (Audio.listenerVolume == 0)
@@ -34,6 +35,7 @@ public class MainMenu_StartMenu : Behaviour
             Audio.listenerVolume = 0;
             soundImage.sprite = soundOff;
         }
+        GameSettings.Of(Runtime).SetMuted(Audio.listenerVolume == 0);
         SoundManager.PlaySfx(soundManager.soundClick);
     }
 

@@ -4,7 +4,8 @@ namespace Platformer.Game;
 
 /// <summary>
 /// A short notice on the home scene about the saved progress: that it was restored from the backup (and
-/// which damaged file was kept aside), or that it cannot be saved. The store hands each notice out once,
+/// which damaged file was kept aside), or that it cannot be saved; then, once that is gone, any about the
+/// settings file. The store hands each notice out once,
 /// so it shows once a run; it hides after <see cref="showTime"/> seconds.
 /// </summary>
 public class ProgressNotice : Behaviour
@@ -31,7 +32,7 @@ public class ProgressNotice : Behaviour
 
     void Check()
     {
-        var text = Runtime.Store.TakeNotice();
+        var text = Runtime.Store.TakeNotice() ?? GameSettings.Of(Runtime).TakeNotice();
         if (text == null) return;
         label.text = text.Replace(". ", ".\n"); // a sentence a line: the strip is narrower than the notice
         Panel.SetActive(true);

@@ -17,12 +17,13 @@ public class MenuManager : Behaviour
     const float GameOverDelay = 1f;
     const float GameFinishDelay = 2f;
     const string HomeSceneName = "MainMenu";
-    const Key PauseKey = Key.Escape;
 
     public static MenuManager Instance { get; private set; }
 
     public SceneObject Startmenu;
     public SceneObject GUI;
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public Menu_Settings Settings;
     public SceneObject Gameover;
     public SceneObject GameFinish;
     public SceneObject GamePause;
@@ -52,12 +53,12 @@ public class MenuManager : Behaviour
 
     protected override void OnPlayStart() => StartSequence(StartGame(StartBannerTime));
 
-    /// <summary>The pause key (Escape, or a gamepad's start) works like the HUD's pause button: only while
+    /// <summary>The pause action (Escape, or a gamepad's start, unless rebound) works like the HUD's pause button: only while
     /// playing or paused, never over the banner or a result panel. Losing the window's focus pauses a game
     /// in play (never resumes one).</summary>
     protected override void FrameStep()
     {
-        if (Input.GetKeyDown(PauseKey) && (GUI.activeSelf || GamePause.activeSelf)) Pause();
+        if (Input.GetActionDown(InputAction.Pause) && (GUI.activeSelf || GamePause.activeSelf) && !SettingsHaveTheKeys) Pause();
         else if (Input.focusLost && GUI.activeSelf && Time.timeScale != 0) Pause();
     }
 
@@ -175,7 +176,13 @@ public class MenuManager : Behaviour
         GameFinish.SetActive(true);
     }
 
+    /// <summary>The settings panel is open (or closed by this step's back key): the pause key is its.</summary>
+    bool SettingsHaveTheKeys => Settings != null && Settings.heldTheBackKey;
+
     // ---------- buttons ----------
+
+    /// <summary>The pause panel's Settings: the panel opens over it, the game stays paused.</summary>
+    public void OpenSettings() => Settings?.Open();
 
     /// <summary>Pauses, or resumes when paused: the time scale is the pause state.</summary>
     public void Pause()

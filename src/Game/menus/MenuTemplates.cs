@@ -75,6 +75,8 @@ public static class MenuTemplates
             Gameover = GameOverPanel(s, root),
             GameFinish = LevelCompletePanel(s, root),
             GamePause = PausePanel(s, root),
+            // Over the pause panel, under the loading screen.
+            Settings = SettingsMenu.Build(s, root),
             LoadingScreen = LoadingPanel(s, root),
         };
         root.AddComponent(menu);
@@ -193,12 +195,13 @@ public static class MenuTemplates
     static SceneObject PausePanel(Scene s, SceneObject root)
     {
         var panel = MenuUi.Screen(s, "GamePause", root, MenuUi.Dim);
-        var frame = MenuUi.Frame(s, "Frame", panel, new Vector2(200, 172));
-        MenuUi.Label(s, "Title", frame, MenuUi.Centre(new Vector2(180, 28), new Vector2(0, 58)), "PAUSED", MenuUi.TitleSize,
+        var frame = MenuUi.Frame(s, "Frame", panel, new Vector2(200, 204));
+        MenuUi.Label(s, "Title", frame, MenuUi.Centre(new Vector2(180, 28), new Vector2(0, 74)), "PAUSED", MenuUi.TitleSize,
             color: MenuUi.TitleColor);
-        MenuUi.Button(s, "Resume", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, 16)), "RESUME", root, nameof(MenuManager.Pause));
-        MenuUi.Button(s, "Restart", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -16)), "RESTART", root, nameof(MenuManager.RestartGame));
-        MenuUi.Button(s, "Home", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -48)), "HOME", root, nameof(MenuManager.HomeScene));
+        MenuUi.Button(s, "Resume", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, 32)), "RESUME", root, nameof(MenuManager.Pause));
+        MenuUi.Button(s, "Settings", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, 0)), "SETTINGS", root, nameof(MenuManager.OpenSettings));
+        MenuUi.Button(s, "Restart", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -32)), "RESTART", root, nameof(MenuManager.RestartGame));
+        MenuUi.Button(s, "Home", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(0, -64)), "HOME", root, nameof(MenuManager.HomeScene));
         return panel;
     }
 

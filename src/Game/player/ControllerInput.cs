@@ -49,7 +49,7 @@ public class ControllerInput : Behaviour
     {
         var applied = input.AppliedThisStep;
         for (int i = 0; i < applied.Count; i++)
-            if (applied[i].Kind == InputEventKind.KeyDown) return true;
+            if (applied[i].Kind is InputEventKind.KeyDown or InputEventKind.ActionDown) return true; // a gamepad button arrives as an action
         return false;
     }
 

@@ -186,31 +186,32 @@ public class Player : Behaviour, ICanTakeDamage
         if (controller.collisions.above || controller.collisions.below) velocity.Y = 0;
     }
 
-    /// <summary>The keyboard, on every platform, alongside the on-screen buttons. Not gated by the game
-    /// state: the operations apply their own checks.</summary>
+    /// <summary>The keyboard and the gamepad, on every platform, alongside the on-screen buttons, read as
+    /// actions (the player's layout is applied where the input arrives). Not gated by the game state: the
+    /// operations apply their own checks.</summary>
     void HandleInput()
     {
         var keys = Input;
-        if (keys.GetKey(Key.A) || keys.GetKey(Key.LeftArrow))
+        if (keys.GetAction(InputAction.Left))
             MoveLeft();
-        else if (keys.GetKey(Key.D) || keys.GetKey(Key.RightArrow))
+        else if (keys.GetAction(InputAction.Right))
             MoveRight();
-        else if (keys.GetKeyUp(Key.A) || keys.GetKeyUp(Key.LeftArrow) || keys.GetKeyUp(Key.D) || keys.GetKeyUp(Key.RightArrow))
+        else if (keys.GetActionUp(InputAction.Left) || keys.GetActionUp(InputAction.Right))
             StopMove();
 
-        if (keys.GetKeyDown(Key.S))
+        if (keys.GetActionDown(InputAction.DropThrough))
             input = new Vector2(0, -1);
-        else if (keys.GetKeyUp(Key.S))
+        else if (keys.GetActionUp(InputAction.DropThrough))
             StopMove();
 
-        if (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.UpArrow))
+        if (keys.GetActionDown(InputAction.Jump))
             Jump();
-        if (keys.GetKeyUp(Key.Space) || keys.GetKeyUp(Key.UpArrow))
+        if (keys.GetActionUp(InputAction.Jump))
             JumpOff();
 
-        if (keys.GetKeyDown(Key.F))
+        if (keys.GetActionDown(InputAction.Ranged))
             RangeAttack();
-        if (keys.GetKeyDown(Key.X))
+        if (keys.GetActionDown(InputAction.Melee))
             MeleeAttack();
     }
 

@@ -48,9 +48,13 @@ public class InputRecordingTests
         rec.events.Add((1, new InputEvent(InputEventKind.KeyDown, Key.LeftShift)));
         rec.events.Add((1, new InputEvent(InputEventKind.PointerMove, Key.None, 0.1f, 1e-7f)));
         rec.events.Add((7, new InputEvent(InputEventKind.PointerDown, Key.None, 639.99994f, -3.5f)));
+        rec.events.Add((9, InputEvent.ActionChange(InputAction.DropThrough, true)));
+        rec.events.Add((9, InputEvent.ButtonChange(PadButton.RightTrigger, true)));
+        rec.events.Add((12, InputEvent.ActionChange(InputAction.DropThrough, false)));
         rec.events.Add((50, new InputEvent(InputEventKind.FocusLost, Key.None)));
 
         var back = InputRecording.Parse(rec.Write());
+        Assert.Equal(2, back.version);
         Assert.Equal(rec.seed, back.seed);
         Assert.Equal(rec.scene, back.scene);
         Assert.Equal(rec.steps, back.steps);
@@ -59,7 +63,10 @@ public class InputRecordingTests
     }
 
     [Theory]
-    [InlineData("seed 1\nsteps 1\n", "line 1: expected 'platformer-input 1'")]
+    [InlineData("seed 1\nsteps 1\n", "line 1: expected 'platformer-input 2'")]
+    [InlineData("platformer-input 2\nstep 2 actiondown Fly\nsteps 9\n", "line 2: unknown action 'Fly'")]
+    [InlineData("platformer-input 2\nstep 2 actionup\nsteps 9\n", "line 2: 'actionup' needs one action name")]
+    [InlineData("platformer-input 2\nstep 2 buttondown None\nsteps 9\n", "line 2: unknown gamepad button 'None'")]
     [InlineData("platformer-input 1\nstep 0 keydown A\nsteps 1\n", "line 2: step numbers start at 1")]
     [InlineData("platformer-input 1\nstep 5 keydown A\nstep 4 keyup A\nsteps 9\n", "line 3: step 4 comes after step 5")]
     [InlineData("platformer-input 1\nstep 2 keydown Jump\nsteps 9\n", "line 2: unknown key 'Jump'")]

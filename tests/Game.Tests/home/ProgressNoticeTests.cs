@@ -77,4 +77,21 @@ public class ProgressNoticeTests : IDisposable
         session.Runner.Run(2);
         Assert.False(Notice(rt).Panel.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_damaged_settings_file_is_told_on_the_home_scene_too()
+    {
+        File.WriteAllText(Path.Combine(folder, GameSettings.FileName), "{\"musicVolume\": ");
+        var rt = new Runtime(1, new FileStore(folder, new Log()));
+        rt.SetService(new GameSettings(folder, new Log()));
+        rt.SetService(new AudioSystem(new RecordingAudioBackend(rt)));
+        rt.SetService(new AdService(new AdSettings { noFill = true, latencySeconds = 0 }, rt.Log));
+        GameScenes.RegisterTemplates(rt.Templates);
+        rt.Scenes.Register(HomeScene.Source);
+        Assert.True(rt.Scenes.LoadScene(HomeScene.Name));
+        new HeadlessRunner(rt).Run(1);
+        var notice = Notice(rt);
+        Assert.True(notice.Panel.activeInHierarchy);
+        Assert.Equal("The settings file was damaged and is kept aside.\nCheck your settings.", notice.label.text);
+    }
 }

@@ -48,6 +48,22 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
             Assert.Equal(1, s.Runtime.Store.GetInt(GlobalValue.CharacterKey(HomeScene.Cards[1].id), 0));
         },
+        ["settings"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.Settings.isOpen, "the settings panel shows");
+            Assert.True(MainMenuHomeScene.Instance.Settings.settingsPage.activeSelf, "on its settings page");
+        },
+        ["controls_rebind"] = s =>
+        {
+            var menu = MainMenuHomeScene.Instance.Settings;
+            Assert.True(menu.controlsPage.activeSelf, "the controls page shows");
+            Assert.True(menu.isWaitingForKey, "a cell waits for its key");
+        },
+        ["pause_settings"] = s =>
+        {
+            Assert.True(MenuManager.Instance.Settings.isOpen, "the settings panel shows over the pause panel");
+            Assert.Equal(0f, s.Runtime.Time.timeScale);
+        },
         ["boat"] = s => Assert.Same(s.Scene.FindFirst<ZoridBoat>().SceneObject, s.Player.SceneObject.parent),
         ["explosion"] = s =>
         {
@@ -88,6 +104,9 @@ public class ScreenRecordingTests
     [InlineData("world2_levels")]
     [InlineData("characters")]
     [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("controls_rebind")]
+    [InlineData("pause_settings")]
     [InlineData("boat")]
     [InlineData("explosion")]
     [InlineData("bosses")]

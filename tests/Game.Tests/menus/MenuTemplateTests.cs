@@ -85,13 +85,15 @@ public class MenuTemplateTests
         Assert.True(buttons.Count >= 15);
         foreach (var b in buttons)
         {
-            foreach (var operation in new[] { b.onPress, b.onRelease, b.onClick })
+            foreach (var (operation, argument) in new[] { (b.onPress, b.pressArgument), (b.onRelease, b.releaseArgument), (b.onClick, b.clickArgument) })
             {
                 if (string.IsNullOrEmpty(operation)) continue;
                 var target = b.target ?? b.SceneObject;
+                // A button with an argument calls the one-parameter form (the controls page's cells).
+                var parameters = argument == null ? Type.EmptyTypes : new[] { argument.GetType() };
                 bool found = false;
                 foreach (var c in target.Components)
-                    if (c is Behaviour && c.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) != null)
+                    if (c is Behaviour && c.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, parameters) != null)
                         found = true;
                 Assert.True(found, $"button '{b.SceneObject.name}' calls '{operation}' on '{target.name}', which has no such operation");
             }
