@@ -153,7 +153,7 @@ def level_2_1():
 # 2-2 "Smugglers' Cove": bombs by an orc, a boat across the cove over a shark, a bird on the far shore and a
 # blast bomb a snail walks into, creaking planks over the water, BOSSenemy in a cave chamber (the level goes
 # on past it), a shuttling boat deck over a lagoon, mines dropping out of the sky, and BossLastBone behind
-# the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 178.
+# the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 182.
 # ---------------------------------------------------------------------------------------------------------
 
 def level_2_2():
