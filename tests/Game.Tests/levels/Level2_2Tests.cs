@@ -81,7 +81,8 @@ public class Level2_2Tests
         Assert.Equal(shuttle.pos1.position, shuttle.SceneObject.position);
     }
 
-    /// <summary>Played by its replay: the boat carries the player over the cove; the cave boss's death leaves
+    /// <summary>Played by its replay: the bombs go off, the boat carries the player over the cove, the planks
+    /// creak, the blast bomb and the mines go off; the cave boss's death leaves
     /// the level playing and the player goes on; the gate shuts behind the player, and the last boss's death
     /// finishes the level.</summary>
     [Fact]
@@ -95,6 +96,9 @@ public class Level2_2Tests
         var last = s.FindFirst<BossLastBone>();
         var gate = s.FindFirst<CloseGateBoss>();
         var bombs = s.FindAll<BombEffect>();
+        var planks = s.FindAll<platformfall>();
+        var mines = s.FindAll<MonsterTriggerHelper>().SelectMany(t => t.Monsters).Where(m => m.GetComponent<MineExplosive_Mobile>() != null).ToList();
+        Assert.NotEmpty(mines);
         bool ferried = false;
         int midDiedAt = -1, finishedAt = -1;
         float xAtMidDeath = 0;
@@ -115,6 +119,9 @@ public class Level2_2Tests
         Assert.True(ferried, "the player rode the boat");
         Assert.Equal(boat.Destination.position, boat.SceneObject.position);
         Assert.All(bombs, b => Assert.True(b.Explosions >= 1));
+        Assert.All(planks, p => Assert.True(p.alreadyPlayed, "every plank creaked under the player"));
+        Assert.All(mines, m => Assert.True(m.isDestroyed, "every mine fell and went off"));
+        Assert.Null(s.FindFirst<BombExplosion>()); // the snail set the blast bomb off
         Assert.True(midDiedAt > 0, "the cave boss died");
         Assert.True(finishedAt > midDiedAt + 60 * 20, "the level went on well past the cave boss");
         Assert.True(last.isDead);
