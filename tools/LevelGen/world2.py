@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj and Level2-2.tmj.
+"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj, Level2-2.tmj and Level2-3.tmj.
 
     python3 tools/LevelGen/world2.py            # write the maps
     python3 tools/LevelGen/world2.py --ascii    # also print each level as text
@@ -257,6 +257,85 @@ def level_2_2():
     return lv
 
 
+# ---------------------------------------------------------------------------------------------------------
+# 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
+# with a leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
+# the shark's lagoon, a second orc and a snail, the spider's cave, a second pool, and BOSS_2's arena, whose
+# thrower ends the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 186.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_2_3():
+    W, H = 210, 18
+    G = 4
+    lv = Level('Level2-3', W, H, seed=23, tileset='shore')
+    managers(lv, 'World 02-03', timer=300, next_level='MainMenu', last=True)
+    scenery(lv, W, H)
+
+    # The beach: bullets, a snail, and a bird hovering over the sand.
+    lv.ground(0, 26, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    enemy(lv, 'MonsterSnail', 16, G)
+    enemy(lv, 'Bird', 22, G + 0.85, moveSpeed=0.0)
+
+    # The first pool: two stepping stones, a fish bobbing between them, a leaper.
+    tide_pool(lv, 26, G, 'Pool')
+
+    # The long beach: a bomb beside an orc (walk into it or shoot it), birds skimming the sand, a heart,
+    # a rocky monster, then the second checkpoint.
+    lv.ground(36, 82, G)
+    lv.point('BulletPickup', 40, G + 0.6)
+    lv.point('Bomb', 48.6, G)
+    enemy(lv, 'MonsterOrc', 50, G)
+    enemy(lv, 'Bird', 58, G + 0.85, moveSpeed=0.0)
+    enemy(lv, 'Bird', 64, G + 0.85, moveSpeed=0.0)
+    coins(lv, 55, G + 1.5, 4)
+    lv.point('Heart', 62, G + 0.6)
+    enemy(lv, 'RockyMonster', 71, G)
+    checkpoint(lv, 76, G)
+    lv.point('BulletPickup', 78, G + 0.6)
+
+    # The lagoon: the boat carries the player over while the shark patrols and a fish bobs under it.
+    water(lv, 82, 110, G)
+    platform(lv, 84, G, [(24, 0)], speed=2.5, wait=1.0)
+    lv.landmark('LagoonEdge', 81.4, G)
+    lv.landmark('BoatRide', 96, G, w=24)  # where the boat picks the player up, and where it lands
+    near = lv.point('', 85, G - 1.6, name='shark west')
+    far = lv.point('', 107, G - 1.6, name='shark east')
+    enemy(lv, 'Shark', 98, G - 1.6, name='Shark', pos1=near, pos2=far, startPos=far, speed=3.5)
+    enemy(lv, 'Fish', 94, G - 0.9)
+    enemy(lv, 'Fish', 102, G - 0.9)
+    coins(lv, 90, G + 2.5, 6, step=2.0)
+
+    # The far shore: a second orc beside a pair of bombs, and a snail, before the cave.
+    lv.ground(110, 132, G)
+    lv.point('Bomb', 116.6, G)
+    lv.point('Bomb', 117.4, G)
+    enemy(lv, 'MonsterOrc', 119, G)
+    enemy(lv, 'MonsterSnail', 124, G)
+    checkpoint(lv, 128, G)
+    lv.point('BulletPickup', 129, G + 0.6)
+
+    # The cave: the spider hanging from the roof, a snail and a rocky monster further in.
+    cave(lv, 132, 170, G, G + 5)
+    lv.point('HangingMonster', 144, G + 1.7, name='hanging spider')  # its anchor just under the roof
+    lv.landmark('UnderTheSpider', 140.4, G)  # where the route stops to shoot it
+    coins(lv, 148, G + 1.5, 4)
+    enemy(lv, 'MonsterSnail', 156, G)
+    enemy(lv, 'RockyMonster', 163, G)
+
+    # Out of the cave into a tide pool, the first pool over again with its leaper, then the arena.
+    lv.ground(170, W, G)
+    tide_pool(lv, 171, G, 'TidePool')
+    thrower_arena(lv, W, H, G)
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
 def boss_arena(lv, W, H, G, boss_type):
     """A boss's arena at the end of a level, one screen wide (W - 20 to W), on ground whose top is G: a
     checkpoint with bullets and a heart before it; past the entrance (a wall hangs over it, the gate hidden
@@ -280,7 +359,47 @@ def boss_arena(lv, W, H, G, boss_type):
     lv.fill(W - 1, W, G, H)
 
 
-LEVELS = [level_2_1, level_2_2]
+def tide_pool(lv, x0, G, name):
+    """Ten units of water from x0 with two stepping stones, a fish bobbing between them, and a fish that
+    leaps out up and to the left when the player reaches the first stone. Landmarks: where the run takes
+    off for each stone (name + 'Stone1', stopping there for the leaper) and for the far shore ('End')."""
+    water(lv, x0, x0 + 10, G)
+    for s in (x0 + 2, x0 + 6):
+        lv.fill(s, s + 2, 0, G, kind='b')
+    enemy(lv, 'Fish', x0 + 5, G - 0.9)
+    leaper = enemy(lv, 'MonsterFish', x0 + 9, G - 1.5, name='leaping fish')
+    enemy(lv, 'MonsterFishDetect', x0 + 1.4, G, name='leaping fish detector', monster=leaper)
+    coins(lv, x0 + 6.5, G + 1.6, 2)
+    lv.landmark(name + 'Stone1', x0 - 0.6, G)
+    lv.landmark(name + 'Stone2', x0 + 3.4, G)
+    lv.landmark(name + 'End', x0 + 7.4, G)
+
+
+def thrower_arena(lv, W, H, G):
+    """BOSS_2's arena at the end of 2-3, the last screen of the map (a = W - 20 to W): a checkpoint with a heart
+    and bullets before it (more inside); past the entrance (a wall hangs over it, the gate hidden inside) the
+    gate comes down behind the player. Halfway in, a message trigger starts the thrower and reveals its health
+    bar, and the camera settles on the whole arena. The thrower stands by the far wall throwing stones that
+    fly at the player; its death finishes the level."""
+    a = W - 20
+    checkpoint(lv, a - 4, G)
+    lv.point('Heart', a - 5, G + 0.6)
+    for x in (a - 3, a - 2, a - 1, a + 4, a + 5, a + 6, a + 7):  # the last four inside, picked up on the way in
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.fill(a, a + 3, G + 6, H)
+    gate = lv.point('BossGate', a + 1.5, G + 6.5, name='arena gate')
+    lv.point('BossGateTrigger', a + 1.5, G, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', a + 10, 12, name='boss health bar', visible=False)
+    boss = lv.point('BOSS_2', a + 16, G, name='BOSS_2', HealthBar=bar, health=150.0)  # fifteen hits: a long fight
+    lv.point('MessageTrigger', a + 9, G, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', a + 9, G, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', a + 10.2, G)  # past the thrower's start
+    lv.landmark('AgainstTheGate', a + 3.5, G)  # as far from the thrower as the arena allows
+    lv.point('ResetBoundCameraAhead', a, 0, name='the arena in view')
+    lv.fill(W - 1, W, G, H)
+
+
+LEVELS = [level_2_1, level_2_2, level_2_3]
 
 
 def main():

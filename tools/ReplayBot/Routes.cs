@@ -15,6 +15,7 @@ static class Routes
         ["Level1-3"] = Level1_3,
         ["Level2-1"] = Level2_1,
         ["Level2-2"] = Level2_2,
+        ["Level2-3"] = Level2_3,
     };
 
     /// <summary>Runs that start on the home scene, by replay name: the progress they start from and the way.</summary>
@@ -212,6 +213,66 @@ static class Routes
         }
         b.Trace("shuttled");
         b.RunTo(to + 2f);
+    }
+
+    static void Level2_3(Bot b)
+    {
+        RunClearing(b, b.At("PoolStone1"));  // the snail and the hovering bird
+        CrossPool(b, "Pool");
+        float lagoon = b.At("LagoonEdge");
+        RunClearing(b, lagoon);              // the orc by its bomb, the birds, the rocky monster
+        var boat = b.Landmark("BoatRide");   // the boat over the shark's lagoon
+        b.Board(lagoon, boat.left, boat.right);
+        b.Right(); b.Jump(); b.Land();
+        RunClearing(b, b.At("UnderTheSpider"));  // the second orc and its bombs, the snail; into the cave
+        FireUntil(b, () => !b.Session.Scene.FindFirst<MonsterIV>().GetComponent<CircleCollider>().enabled, "the hanging spider");
+        RunClearing(b, b.At("TidePoolStone1"));  // the cave's snail and rocky monster
+        CrossPool(b, "TidePool");
+        RunClearing(b, b.At("IntoTheArena"));  // into the arena
+        b.WalkBackTo(b.At("AgainstTheGate"));  // back against the gate, as far from the thrower as the arena allows
+        FightThrower(b);
+        b.Until(() => b.State == GameState.Finish, "the thrower's death to finish the level");
+    }
+
+    /// <summary>Over a pool's two stepping stones, waiting on the first for its fish to leap and fall back.</summary>
+    static void CrossPool(Bot b, string pool)
+    {
+        b.Jump(); b.Land();                  // the first stone: the fish leaps out ahead
+        b.Stop(); b.Seconds(2.5f);           // and falls back into the water
+        b.JumpAt(b.At(pool + "Stone2")); b.Land();
+        b.JumpAt(b.At(pool + "End")); b.Land();
+    }
+
+    /// <summary>
+    /// Fights the stone thrower from where the player stands: faces it and fires at the gun's rate. A bullet
+    /// bursts a stone as readily as it hurts the thrower, so the stream of shots that wears the thrower down
+    /// also bursts the stones flying in along it.
+    /// </summary>
+    static void FightThrower(Bot b, int shotEvery = 32, int maxSeconds = 90)
+    {
+        var boss = b.Session.Scene.FindFirst<BOSS_2>() ?? throw new InvalidOperationException("no thrower in the level");
+        b.Right(); b.Frames(1); b.Stop();    // face it
+        var stones = new List<ChasingStoneBase>();
+        var thrown = new HashSet<ChasingStoneBase>();
+        int health = b.P.Health;
+        int lastShot = -1000;
+        for (int i = 0; i < maxSeconds * 60 && !boss.isDead; i++)
+        {
+            if (b.State == GameState.Dead) b.Fail("died fighting the thrower");
+            stones.Clear();
+            b.Session.Scene.FindAll(stones);
+            thrown.UnionWith(stones);
+            if (b.Grounded && b.Step - lastShot >= shotEvery)
+            {
+                lastShot = b.Step;
+                b.Tap(Key.F);
+                b.Trace($"fired at the thrower: {boss.health} left, {GameManager.Instance.Bullet} bullets");
+                continue;
+            }
+            b.Frames(1);
+        }
+        if (!boss.isDead) b.Fail($"the thrower still has {boss.health} health after {maxSeconds} s");
+        b.Trace($"thrower down: {thrown.Count} stones thrown, {health - b.P.Health} of them landed");
     }
 
     /// <summary>Runs to <paramref name="x"/>, stopping to shoot every enemy that comes within

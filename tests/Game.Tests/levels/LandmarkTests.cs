@@ -16,6 +16,7 @@ public class LandmarkTests
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
+    [InlineData("Level2-3")]
     public void A_levels_named_markers_are_plain_and_each_name_means_one_place(string level)
     {
         using var session = WorldSession.Open(level);
@@ -47,6 +48,7 @@ public class LandmarkTests
     [InlineData("Level1-3", "SpikePitRide1")]
     [InlineData("Level1-3", "SpikePitRide2")]
     [InlineData("Level2-1", "BoatRide")]
+    [InlineData("Level2-3", "BoatRide")]
     public void A_ride_is_the_travel_of_a_platform_of_the_level(string level, string name)
     {
         using var session = WorldSession.Open(level);

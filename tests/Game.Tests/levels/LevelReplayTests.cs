@@ -15,6 +15,7 @@ public class LevelReplayTests
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
+    [InlineData("Level2-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -38,9 +39,11 @@ public class LevelReplayTests
         // A level with bosses is finished by the last one's death, behind the arena's shut gate; none is
         // left alive.
         var bosses = session.Scene.FindAll<BossBase>();
-        if (bosses.Count > 0)
+        var thrower = session.Scene.FindFirst<BOSS_2>();
+        if (bosses.Count > 0 || thrower != null)
         {
             Assert.All(bosses, boss => Assert.True(boss.isDead, $"{level}: finished with {boss.SceneObject.name} alive"));
+            Assert.True(thrower?.isDead ?? true, $"{level}: finished with the thrower alive");
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
         }
         if (LevelManager.Instance.isLastLevelOfWorld)

@@ -3,7 +3,8 @@ using Platformer.Engine;
 
 namespace Platformer.Game.Tests.levels;
 
-/// <summary>Level2-1 as the game loads it: the frame every level has, and the shore's cast.</summary>
+/// <summary>World 2's levels as the game loads them: the frame every level has, the shore's cast, and the
+/// thrower's arena that ends the world.</summary>
 public class World2ContentTests
 {
     [Fact]
@@ -48,5 +49,46 @@ public class World2ContentTests
         var above = PhysicsWorld.Of(s).Raycast(spider.linePoint.position2D, Vector2.UnitY, 3f, Layers.GetMask("Ground"));
         Assert.True(above, "the spider's anchor is under the cave's roof");
         Assert.NotNull(s.FindFirst<PlatformController>());
+    }
+
+    [Fact]
+    public void The_last_shore_level_ends_the_world_in_the_throwers_arena_behind_a_gate()
+    {
+        using var session = WorldSession.Open("Level2-3");
+        var s = session.Scene;
+        var levelManager = LevelManager.Instance;
+        Assert.Equal("World 02-03", levelManager.LevelName);
+        Assert.Equal("MainMenu", levelManager.nextLevelName);
+        Assert.True(levelManager.isLastLevelOfWorld);
+        Assert.True(MenuManager.Instance.Startmenu.activeSelf);
+        for (int i = 0; i < 130; i++) session.Step();
+        Assert.Equal(GameState.Playing, GameManager.Instance.State);
+        Assert.True(levelManager.Checkpoints.Count >= 2, $"{levelManager.Checkpoints.Count} checkpoints");
+        var camera = s.FindFirst<CameraFollow>();
+        Assert.Equal(LevelInfo.Of(s).size, camera._max);
+
+        // The shore's whole cast, and bombs.
+        Assert.NotEmpty(s.FindAll<FishAI>());
+        Assert.NotEmpty(s.FindAll<MonsterFish>());
+        Assert.NotEmpty(s.FindAll<SharkAI>());
+        Assert.NotEmpty(s.FindAll<BirdAI>());
+        Assert.True(s.FindAll<MonsterOrc>().Count >= 2);
+        Assert.NotEmpty(s.FindAll<MonsterSnail>());
+        Assert.NotEmpty(s.FindAll<RockyMonster>());
+        Assert.NotEmpty(s.FindAll<BombEffect>());
+
+        // No flag: the thrower's death finishes the level. It waits with its bar hidden, at the far end of
+        // the arena, past the gate's trigger; the gate hangs open above the entrance.
+        Assert.Null(s.FindFirst<GameFinishFlag>());
+        var thrower = Assert.Single(s.FindAll<BOSS_2>());
+        Assert.NotNull(thrower.HealthBar);
+        Assert.False(thrower.HealthBar.SceneObject.activeSelf);
+        Assert.NotNull(thrower.Stone);
+        var gate = Assert.Single(s.FindAll<CloseGateBoss>());
+        Assert.False(gate.isClosing);
+        Assert.True(gate.TheGate.position.Y > session.Player.SceneObject.position.Y + 3);
+        Assert.True(thrower.SceneObject.position.X > gate.SceneObject.position.X + 10);
+        Assert.True(levelManager.Checkpoints[^1].SceneObject.position.X < gate.SceneObject.position.X);
+        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
 }
