@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj and Level2-3.tmj.
+"""Writes World 2 ("Shore and caves"): content/levels/Level2-1.tmj, Level2-2.tmj and Level2-3.tmj.
 
     python3 tools/LevelGen/world2.py            # write the maps
     python3 tools/LevelGen/world2.py --ascii    # also print each level as text
@@ -150,6 +150,114 @@ def level_2_1():
 
 
 # ---------------------------------------------------------------------------------------------------------
+# 2-2 "Smugglers' Cove": bombs by an orc, a boat across the cove over a shark, a bird on the far shore and a
+# blast bomb a snail walks into, creaking planks over the water, BOSSenemy in a cave chamber (the level goes
+# on past it), a shuttling boat deck over a lagoon, mines dropping out of the sky, and BossLastBone behind
+# the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 182.
+# ---------------------------------------------------------------------------------------------------------
+
+def level_2_2():
+    W, H = 206, 18
+    G = 4
+    lv = Level('Level2-2', W, H, seed=22, tileset='shore')
+    managers(lv, 'World 02-02', timer=300, next_level='Level2-3')
+    scenery(lv, W, H)
+
+    # The beach: bullets, a snail, and a row of bombs the orc behind them waits by.
+    lv.ground(0, 30, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 6, G + 0.6)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    enemy(lv, 'MonsterSnail', 16, G)
+    for x in (21, 22.2, 23.4):
+        lv.keep_clear(x, G)
+        lv.point('Bomb', x, G)
+    enemy(lv, 'MonsterOrc', 24.6, G, moveSpeed=0.0)
+    lv.point('BulletPickup', 27, G + 0.6)
+
+    # The cove: a boat waits at the quay and carries the player over while the shark patrols beneath;
+    # leaves drift across on the sea wind.
+    water(lv, 30, 58, G)
+    deck = G - 0.75  # the boat's deck is level with the quay
+    shore = lv.point('', 56.7, deck, name='boat landing')
+    lv.point('Boat', 31.3, deck, name='Boat', Destination=shore)
+    lv.landmark('CoveEdge', 29.4, G)
+    lv.landmark('BoatRide', 44, deck, w=25.4)  # the boat's travel, from the quay to the far shore
+    near = lv.point('', 33, G - 1.6, name='shark west')
+    far = lv.point('', 55, G - 1.6, name='shark east')
+    enemy(lv, 'Shark', 44, G - 1.6, name='Shark', pos1=near, pos2=far, startPos=far, speed=2.5)
+    enemy(lv, 'Fish', 50, G - 0.9)
+    coins(lv, 36, G + 2.2, 8, step=2.5)
+    for x, y, path in ((34, 9, [(0, 0), (5, 1), (10, -0.5), (15, 0.5)]), (46, 10.5, [(0, 0), (4, -1), (9, 0)])):
+        lv.point('PathedScenery', x, y, localWaypoints=lv.path(x, y, path, name='leaf path'))
+
+    # The far shore: a bird that chases, a heart, and a blast bomb that a snail, coming out of hiding as
+    # the player passes the marker, blunders into ahead of them.
+    lv.ground(58, 84, G)
+    checkpoint(lv, 60, G)
+    lv.point('BulletPickup', 62, G + 0.6)
+    enemy(lv, 'Bird', 66, G + 0.85, moveSpeed=0.0)
+    lv.point('Heart', 69, G + 0.6)
+    lv.point('BlastBomb', 77, G)
+    lv.keep_clear(77, G)
+    snail = enemy(lv, 'MonsterSnail', 80, G)
+    lv.point('MonsterGroupTrigger', 68, G, name='snail hideout', Monsters=[snail])
+    lv.landmark('BlastWatch', 70, G)  # where the route waits for the blast
+    coins(lv, 75, G + 2.5, 4)
+
+    # Creaking planks over the water: three jumps of two.
+    water(lv, 84, 100, G)
+    for cx in (87.5, 92.5, 97.5):
+        lv.point('FallingPlatform', cx, G - 0.25)
+    lv.landmark('PlanksJump1', 83.4, G)
+    lv.landmark('PlanksJump2', 88.4, G)
+    lv.landmark('PlanksJump3', 93.4, G)
+    lv.landmark('PlanksJump4', 98.4, G)
+    coins(lv, 89.5, G + 2, 2)
+    coins(lv, 94.5, G + 2, 2)
+
+    # The smugglers' cave: a chamber where BOSSenemy keeps watch. Beaten, it lets the player go on.
+    cave(lv, 100, 134, G, G + 8)
+    checkpoint(lv, 103, G)
+    for x in (104, 105, 106):
+        lv.point('BulletPickup', x, G + 0.6)
+    mid_bar = lv.obj('BossHealthBar', 117, 13, name='cave boss health bar', visible=False)
+    mid = lv.point('BOSSenemy', 127, G, name='BOSSenemy', HealthBar=mid_bar)
+    lv.point('MessageTrigger', 112, G, name='cave boss start', message='Play', Targets=[mid])
+    lv.point('MonsterGroupTrigger', 112, G, name='cave boss bar', Monsters=[mid_bar])
+    lv.landmark('CaveChamber', 118, G)  # where the route stands to fight it: near enough to wake it
+    lv.point('Heart', 131, G + 0.6)
+
+    # Out of the cave to a lagoon crossed on a boat deck that shuttles between its shores: step on at one
+    # end, keep your footing as it goes, and step off at the other.
+    lv.ground(134, 140, G)
+    checkpoint(lv, 136, G)
+    water(lv, 140, 152, G)
+    west = lv.point('', 141.3, deck, name='shuttle west')
+    east = lv.point('', 150.7, deck, name='shuttle east')
+    lv.point('BoatPlatform', 141.3, deck, name='shuttle', pos1=west, pos2=east, startPos=east, speed=1.5)
+    lv.landmark('LagoonEdge', 139.4, G)
+    lv.landmark('ShuttleRide', 146, deck, w=9.4)  # the deck's travel
+    enemy(lv, 'Fish', 146, G - 0.9)
+
+    # The smugglers' drop: passing the marker sets mines falling out of the sky ahead; a second bird.
+    lv.ground(152, W, G)
+    mines = [lv.point('Mine', x, G + 7) for x in (160, 163.5, 167)]
+    lv.point('MonsterGroupTrigger', 155, G, name='mine drop', Monsters=mines)
+    enemy(lv, 'Bird', 172, G + 0.85, moveSpeed=0.0)
+    coins(lv, 159, G + 1.5, 4, step=2.5)
+
+    # BossLastBone's arena, one screen wide (186 to 206), behind the gate.
+    boss_arena(lv, W, H, G, 'BossLastBone')
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+# ---------------------------------------------------------------------------------------------------------
 # 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
 # with a leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
 # the shark's lagoon, a second orc and a snail, the spider's cave, a second pool, and BOSS_2's arena, whose
@@ -228,6 +336,29 @@ def level_2_3():
     return lv
 
 
+def boss_arena(lv, W, H, G, boss_type):
+    """A boss's arena at the end of a level, one screen wide (W - 20 to W), on ground whose top is G: a
+    checkpoint with bullets and a heart before it; past the entrance (a wall hangs over it, the gate hidden
+    inside) the gate comes down behind the player. Halfway in, a message trigger starts the boss and reveals
+    its health bar, and the camera settles on the whole arena. The boss's death finishes the level."""
+    A = W - 20
+    checkpoint(lv, A - 4, G)
+    lv.point('Heart', A - 5, G + 0.6)
+    for x in (A - 3, A - 2, A - 1):
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.fill(A, A + 3, G + 6, H)
+    gate = lv.point('BossGate', A + 1.5, G + 6.5, name='arena gate')
+    lv.point('BossGateTrigger', A + 1.5, G, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', A + 10, G + 9, name='boss health bar', visible=False)
+    boss = lv.point(boss_type, W - 4, G, name=boss_type, HealthBar=bar)
+    lv.point('MessageTrigger', A + 9, G, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', A + 9, G, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', A + 10.2, G)  # past the boss's start
+    lv.landmark('AgainstTheGate', A + 3.5, G)  # room to shoot from
+    lv.point('ResetBoundCameraAhead', A, 0, name='the arena in view')
+    lv.fill(W - 1, W, G, H)
+
+
 def tide_pool(lv, x0, G, name):
     """Ten units of water from x0 with two stepping stones, a fish bobbing between them, and a fish that
     leaps out up and to the left when the player reaches the first stone. Landmarks: where the run takes
@@ -268,7 +399,7 @@ def thrower_arena(lv, W, H, G):
     lv.fill(W - 1, W, G, H)
 
 
-LEVELS = [level_2_1, level_2_3]
+LEVELS = [level_2_1, level_2_2, level_2_3]
 
 
 def main():

@@ -309,13 +309,13 @@ sealed class Bot
     public Vector3 PlatformAt(float x) => PlatformNear(x).SceneObject.position;
 
     /// <summary>
-    /// Fights the scene's boss with bullets: stands its ground facing the boss and fires at the gun's rate
+    /// Fights the nearest living boss with bullets: stands its ground facing the boss and fires at the gun's rate
     /// (one shot in <paramref name="shotEvery"/> steps gets through) until it dies. A boss that comes close
     /// throws the player back and now and then lands a blow; a player with a couple of hearts outlasts it.
     /// </summary>
     public void FightBoss(int shotEvery = 32, int maxSeconds = 60)
     {
-        var boss = Session.Scene.FindFirst<BossBase>() ?? throw new InvalidOperationException("no boss in the level");
+        var boss = NearestLivingBoss() ?? throw new InvalidOperationException("no living boss in the level");
         Stop();
         int lastShot = -1000;
         for (int i = 0; i < maxSeconds * 60 && !boss.isDead; i++)
@@ -343,6 +343,16 @@ sealed class Bot
         if (!boss.isDead) Fail($"the boss still has {boss.health} health after {maxSeconds} s");
         Stop();
         Trace("boss down");
+    }
+
+    /// <summary>The living boss nearest the player: a level may hold more than one.</summary>
+    public BossBase NearestLivingBoss()
+    {
+        BossBase best = null;
+        foreach (var boss in Session.Scene.FindAll<BossBase>())
+            if (!boss.isDead && (best == null || MathF.Abs(boss.SceneObject.position.X - X) < MathF.Abs(best.SceneObject.position.X - X)))
+                best = boss;
+        return best;
     }
 
     /// <summary>Runs right until an enemy shows up ahead (a hidden group appears only once the player is near).</summary>

@@ -14,6 +14,7 @@ static class Routes
         ["Level1-2"] = Level1_2,
         ["Level1-3"] = Level1_3,
         ["Level2-1"] = Level2_1,
+        ["Level2-2"] = Level2_2,
         ["Level2-3"] = Level2_3,
     };
 
@@ -156,6 +157,62 @@ static class Routes
         b.JumpAt(b.At("DuneJump2")); b.Land();
         b.Right();
         b.Until(() => b.State == GameState.Finish, "the finish flag");
+    }
+
+    static void Level2_2(Bot b)
+    {
+        RunClearing(b, b.At("CoveEdge"));    // the snail; the bombs go off under the orc as the player walks in
+        var boat = b.Landmark("BoatRide");   // the boat across the cove
+        RideBoat(b, boat.left, boat.right);
+        RunClearing(b, b.At("BlastWatch"));  // the bird
+        b.Stop();                            // the snail comes out of hiding and into the blast bomb
+        b.Until(() => b.Session.Scene.FindFirst<BombExplosion>() == null, "the blast bomb to go off", 60 * 10);
+        RunClearing(b, b.At("PlanksJump1")); // the snail, if the blast left it standing
+        b.Jump(); b.Land();                  // the creaking planks over the pit
+        b.JumpAt(b.At("PlanksJump2")); b.Land();
+        b.JumpAt(b.At("PlanksJump3")); b.Land();
+        b.JumpAt(b.At("PlanksJump4")); b.Land();
+        b.RunTo(b.At("CaveChamber"));        // the cave boss wakes
+        b.FightBoss();
+        var deck = b.Landmark("ShuttleRide");
+        RunClearing(b, b.At("LagoonEdge"));
+        RideShuttle(b, deck.left, deck.right);
+        RunClearing(b, b.At("AgainstTheGate")); // the mines drop ahead; the second bird
+        b.RunTo(b.At("IntoTheArena"));       // into the arena: the gate shuts, the last boss wakes
+        b.WalkBackTo(b.At("AgainstTheGate"));
+        b.FightBoss();
+        b.Until(() => b.State == GameState.Finish, "the last boss's death to finish the level");
+    }
+
+    /// <summary>Walks onto the boat waiting at <paramref name="from"/>, stands in it while it drives to
+    /// <paramref name="to"/>, and steps off onto the far shore.</summary>
+    static void RideBoat(Bot b, float from, float to)
+    {
+        var boat = b.Session.Scene.FindFirst<ZoridBoat>();
+        b.RunTo(from + 0.2f);
+        b.Stop();
+        b.Until(() => boat.PlayerIn, "boarding the boat");
+        b.Until(() => MathF.Abs(boat.SceneObject.position.X - to) < 0.05f, $"the boat at {to}", 60 * 20);
+        b.Trace("ferried");
+        b.RunTo(to + 1.6f);
+    }
+
+    /// <summary>Waits at the lagoon's edge for the shuttling deck to come in at <paramref name="from"/>, steps
+    /// on, keeps to its middle as it crosses, and steps off when it reaches <paramref name="to"/>.</summary>
+    static void RideShuttle(Bot b, float from, float to)
+    {
+        var deck = b.Session.Scene.FindFirst<Boatplatform>().SceneObject;
+        b.Stop();
+        b.Until(() => MathF.Abs(deck.position.X - from) < 0.3f, $"the deck in at {from}", 60 * 20);
+        b.RunTo(from);
+        while (deck.position.X < to - 0.05f)
+        {
+            if (b.State == GameState.Dead) b.Fail("fell off the deck");
+            if (b.X < deck.position.X - 0.1f) b.Right(); else b.Stop();
+            b.Frames(1);
+        }
+        b.Trace("shuttled");
+        b.RunTo(to + 2f);
     }
 
     static void Level2_3(Bot b)

@@ -15,6 +15,7 @@ public class LandmarkTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     public void A_levels_named_markers_are_plain_and_each_name_means_one_place(string level)
     {

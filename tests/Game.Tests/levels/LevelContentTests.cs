@@ -102,6 +102,7 @@ public class LevelContentTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     public void Every_pit_has_a_kill_zone_under_it(string level)
     {

@@ -14,6 +14,7 @@ public class LevelReplayTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
@@ -35,12 +36,13 @@ public class LevelReplayTests
         Assert.True(finishedAt > 0, $"{level}: the replay ended at x {session.Player.SceneObject.position.X:0.00} without reaching the flag");
         Assert.Equal(GameState.Finish, GameManager.Instance.State);
         Assert.True(MenuManager.Instance.GameFinish.activeSelf, "the level-complete panel is showing");
-        // A level with a boss is finished by its death, behind the arena's shut gate.
-        var boss = session.Scene.FindFirst<BossBase>();
+        // A level with bosses is finished by the last one's death, behind the arena's shut gate; none is
+        // left alive.
+        var bosses = session.Scene.FindAll<BossBase>();
         var thrower = session.Scene.FindFirst<BOSS_2>();
-        if (boss != null || thrower != null)
+        if (bosses.Count > 0 || thrower != null)
         {
-            Assert.True(boss?.isDead ?? true, $"{level}: finished with the boss alive");
+            Assert.All(bosses, boss => Assert.True(boss.isDead, $"{level}: finished with {boss.SceneObject.name} alive"));
             Assert.True(thrower?.isDead ?? true, $"{level}: finished with the thrower alive");
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
         }
