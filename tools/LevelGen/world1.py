@@ -462,32 +462,34 @@ def level_1_3():
     lv.ground(216, 218, 6)
     lv.ground(218, 220, 4)
     lv.ground(220, W, 3)
-    boss_arena(lv, W, H)
+    boss_arena(lv, W, H, 3, 'BOSS_1')
 
     lv.scatter_decor()
     return lv
 
 
-def boss_arena(lv, W, H):
-    """BOSS_1's arena at the end of 1-3, one screen wide (226 to 246): a checkpoint with bullets before it (and a heart);
-    past the entrance (a wall hangs over it, the gate hidden inside) the gate comes down behind the player.
-    Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
-    whole arena. The boss's death finishes the level."""
-    checkpoint(lv, 222, 3)
-    lv.point('Heart', 221, 3.6)
-    for x in (223, 224, 225):
-        lv.point('BulletPickup', x, 3.6)
-    lv.fill(226, 229, 9, H)
-    gate = lv.point('BossGate', 227.5, 9.5, name='arena gate')
-    lv.point('BossGateTrigger', 227.5, 3, name='arena entrance', TheGate=gate)
-    bar = lv.obj('BossHealthBar', 236, 12, name='boss health bar', visible=False)
-    boss = lv.point('BOSS_1', 242, 3, name='BOSS_1', HealthBar=bar)
-    lv.point('MessageTrigger', 235, 3, name='boss start', message='Play', Targets=[boss])
-    lv.point('MonsterGroupTrigger', 235, 3, name='boss bar', Monsters=[bar])
-    lv.landmark('IntoTheArena', 236.2, 3)  # past the boss's start
-    lv.landmark('AgainstTheGate', 229.5, 3)  # room to shoot from
-    lv.point('ResetBoundCameraAhead', W - 20, 0, name='the arena in view')
-    lv.fill(W - 1, W, 3, H)
+def boss_arena(lv, W, H, G, boss_type, bar_y=None, bullets_inside=(), **boss_props):
+    """A boss's arena at the end of a level, its last screen (A = W - 20 to W), on ground whose top is G: a
+    checkpoint with bullets and a heart before it (and bullets_inside, offsets from A, inside); past the entrance
+    (a wall hangs over it, the gate hidden inside) the gate comes down behind the player. Halfway in, a message
+    trigger starts the boss and reveals its health bar, and the camera settles on the whole arena. The boss
+    stands by the far wall; its death finishes the level."""
+    A = W - 20
+    checkpoint(lv, A - 4, G)
+    lv.point('Heart', A - 5, G + 0.6)
+    for x in (A - 3, A - 2, A - 1) + tuple(A + dx for dx in bullets_inside):
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.fill(A, A + 3, G + 6, H)
+    gate = lv.point('BossGate', A + 1.5, G + 6.5, name='arena gate')
+    lv.point('BossGateTrigger', A + 1.5, G, name='arena entrance', TheGate=gate)
+    bar = lv.obj('BossHealthBar', A + 10, G + 9 if bar_y is None else bar_y, name='boss health bar', visible=False)
+    boss = lv.point(boss_type, W - 4, G, name=boss_type, HealthBar=bar, **boss_props)
+    lv.point('MessageTrigger', A + 9, G, name='boss start', message='Play', Targets=[boss])
+    lv.point('MonsterGroupTrigger', A + 9, G, name='boss bar', Monsters=[bar])
+    lv.landmark('IntoTheArena', A + 10.2, G)  # past the boss's start
+    lv.landmark('AgainstTheGate', A + 3.5, G)  # room to shoot from
+    lv.point('ResetBoundCameraAhead', A, 0, name='the arena in view')
+    lv.fill(W - 1, W, G, H)
 
 
 LEVELS = [level_1_1, level_1_2, level_1_3]

@@ -16,7 +16,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from tmj import Level, tile, write_maps  # noqa: E402
-from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag  # noqa: E402
+from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag, boss_arena  # noqa: E402
 
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
@@ -330,33 +330,11 @@ def level_2_3():
     # Out of the cave into a tide pool, the first pool over again with its leaper, then the arena.
     lv.ground(170, W, G)
     tide_pool(lv, 171, G, 'TidePool')
-    thrower_arena(lv, W, H, G)
+    # BOSS_2 at the far wall, fifteen hits: a long fight; the last four bullets lie inside, picked up on the way in.
+    boss_arena(lv, W, H, G, 'BOSS_2', bar_y=12, bullets_inside=(4, 5, 6, 7), health=150.0)
 
     lv.scatter_decor(density=0.25)
     return lv
-
-
-def boss_arena(lv, W, H, G, boss_type):
-    """A boss's arena at the end of a level, one screen wide (W - 20 to W), on ground whose top is G: a
-    checkpoint with bullets and a heart before it; past the entrance (a wall hangs over it, the gate hidden
-    inside) the gate comes down behind the player. Halfway in, a message trigger starts the boss and reveals
-    its health bar, and the camera settles on the whole arena. The boss's death finishes the level."""
-    A = W - 20
-    checkpoint(lv, A - 4, G)
-    lv.point('Heart', A - 5, G + 0.6)
-    for x in (A - 3, A - 2, A - 1):
-        lv.point('BulletPickup', x, G + 0.6)
-    lv.fill(A, A + 3, G + 6, H)
-    gate = lv.point('BossGate', A + 1.5, G + 6.5, name='arena gate')
-    lv.point('BossGateTrigger', A + 1.5, G, name='arena entrance', TheGate=gate)
-    bar = lv.obj('BossHealthBar', A + 10, G + 9, name='boss health bar', visible=False)
-    boss = lv.point(boss_type, W - 4, G, name=boss_type, HealthBar=bar)
-    lv.point('MessageTrigger', A + 9, G, name='boss start', message='Play', Targets=[boss])
-    lv.point('MonsterGroupTrigger', A + 9, G, name='boss bar', Monsters=[bar])
-    lv.landmark('IntoTheArena', A + 10.2, G)  # past the boss's start
-    lv.landmark('AgainstTheGate', A + 3.5, G)  # room to shoot from
-    lv.point('ResetBoundCameraAhead', A, 0, name='the arena in view')
-    lv.fill(W - 1, W, G, H)
 
 
 def tide_pool(lv, x0, G, name):
@@ -373,30 +351,6 @@ def tide_pool(lv, x0, G, name):
     lv.landmark(name + 'Stone1', x0 - 0.6, G)
     lv.landmark(name + 'Stone2', x0 + 3.4, G)
     lv.landmark(name + 'End', x0 + 7.4, G)
-
-
-def thrower_arena(lv, W, H, G):
-    """BOSS_2's arena at the end of 2-3, the last screen of the map (a = W - 20 to W): a checkpoint with a heart
-    and bullets before it (more inside); past the entrance (a wall hangs over it, the gate hidden inside) the
-    gate comes down behind the player. Halfway in, a message trigger starts the thrower and reveals its health
-    bar, and the camera settles on the whole arena. The thrower stands by the far wall throwing stones that
-    fly at the player; its death finishes the level."""
-    a = W - 20
-    checkpoint(lv, a - 4, G)
-    lv.point('Heart', a - 5, G + 0.6)
-    for x in (a - 3, a - 2, a - 1, a + 4, a + 5, a + 6, a + 7):  # the last four inside, picked up on the way in
-        lv.point('BulletPickup', x, G + 0.6)
-    lv.fill(a, a + 3, G + 6, H)
-    gate = lv.point('BossGate', a + 1.5, G + 6.5, name='arena gate')
-    lv.point('BossGateTrigger', a + 1.5, G, name='arena entrance', TheGate=gate)
-    bar = lv.obj('BossHealthBar', a + 10, 12, name='boss health bar', visible=False)
-    boss = lv.point('BOSS_2', a + 16, G, name='BOSS_2', HealthBar=bar, health=150.0)  # fifteen hits: a long fight
-    lv.point('MessageTrigger', a + 9, G, name='boss start', message='Play', Targets=[boss])
-    lv.point('MonsterGroupTrigger', a + 9, G, name='boss bar', Monsters=[bar])
-    lv.landmark('IntoTheArena', a + 10.2, G)  # past the thrower's start
-    lv.landmark('AgainstTheGate', a + 3.5, G)  # as far from the thrower as the arena allows
-    lv.point('ResetBoundCameraAhead', a, 0, name='the arena in view')
-    lv.fill(W - 1, W, G, H)
 
 
 LEVELS = [level_2_1, level_2_2, level_2_3]
