@@ -28,12 +28,8 @@ public class BossArenaBenchmarks
             EnemyTemplates.Register(t);
             LevelObjectTemplates.Register(t);
             BossTemplates.Register(t);
-            foreach (var name in new[] { CoreTemplates.SoundManagerName, CoreTemplates.GameManagerName, CoreTemplates.LevelManagerName })
-                s.Instantiate(t.Get(name));
-            var ground = s.CreateObject("Ground");
-            ground.layer = Layers.Ground;
-            ground.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent(new BoxCollider { size = new Vector2(100, 1) });
+            BenchScenery.Managers(s);
+            BenchScenery.Ground(s, 0, 100);
             s.Instantiate(t.Get(CoreTemplates.CheckPointName), new Vector3(-10, 0, 0));
             s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(-10, 0, 0));
             var gate = s.Instantiate(t.Get(BossTemplates.Gate), new Vector3(-12, 0, 0));

@@ -27,12 +27,8 @@ public class EnemyLevelBenchmarks
             PlayerTemplates.Register(t);
             EnemyTemplates.Register(t);
             LevelObjectTemplates.Register(t);
-            foreach (var name in new[] { CoreTemplates.SoundManagerName, CoreTemplates.GameManagerName, CoreTemplates.LevelManagerName })
-                s.Instantiate(t.Get(name));
-            var ground = s.CreateObject("Ground");
-            ground.layer = Layers.Ground;
-            ground.position = new Vector3(-2000, -0.5f, 0);
-            ground.AddComponent(new BoxCollider { size = new Vector2(6000, 1) });
+            BenchScenery.Managers(s);
+            BenchScenery.Ground(s, -2000, 6000);
             s.Instantiate(t.Get(CoreTemplates.CheckPointName), new Vector3(-4900, 0, 0));
             s.Instantiate(t.Get(PlayerTemplates.Runner), new Vector3(-4900, 0, 0));
             for (int i = 0; i < 40; i++) s.Instantiate(t.Get(EnemyTemplates.Walker), new Vector3(i * 10, 0, 0));

@@ -27,12 +27,8 @@ public class PlayerLevelBenchmarks
             CoreTemplates.Register(t);
             PlayerTemplates.Register(t);
             HudControlsTemplates.Register(t);
-            foreach (var name in new[] { CoreTemplates.SoundManagerName, CoreTemplates.GameManagerName, CoreTemplates.LevelManagerName })
-                s.Instantiate(t.Get(name));
-            var ground = s.CreateObject("Ground");
-            ground.layer = Layers.Ground;
-            ground.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent(new BoxCollider { size = new Vector2(200, 1) });
+            BenchScenery.Managers(s);
+            BenchScenery.Ground(s, 0, 200);
             s.Instantiate(t.Get(CoreTemplates.CheckPointName), new Vector3(2, 0, 0));
             s.Instantiate(t.Get(CoreTemplates.CheckPointName), new Vector3(90, 0, 0));
             s.Instantiate(t.Get(PlayerTemplates.Agile), new Vector3(0, 1, 0));
