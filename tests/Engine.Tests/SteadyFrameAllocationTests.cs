@@ -5,6 +5,7 @@ using Platformer.Engine;
 namespace Platformer.Engine.Tests;
 
 /// <summary>A steady frame of a busy scene allocates nothing (the same scene as the runtime benchmark).</summary>
+[Collection(AllocationCounting.Name)]
 public class SteadyFrameAllocationTests
 {
     sealed class Walker : Behaviour

@@ -83,6 +83,7 @@ public class SampleLevelTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class LevelFrameCostTests
 {
     [Fact]

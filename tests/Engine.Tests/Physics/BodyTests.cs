@@ -3,6 +3,7 @@ using Platformer.Engine;
 
 namespace Platformer.Engine.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public class BodyTests
 {
     const float Dt = GameTime.FixedStep;

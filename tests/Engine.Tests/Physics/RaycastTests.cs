@@ -3,6 +3,7 @@ using Platformer.Engine;
 
 namespace Platformer.Engine.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public class RaycastTests
 {
     // Short rays and long rays take different paths through the library; both must agree.
@@ -228,6 +229,7 @@ public class RaycastTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class MirroredShapeTests
 {
     [Theory]
@@ -260,6 +262,7 @@ public class MirroredShapeTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class MovingTriggerAllocationTests
 {
     [Fact]

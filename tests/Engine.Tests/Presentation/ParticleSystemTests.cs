@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Platformer.Engine.Tests.Presentation;
 
+[Collection(AllocationCounting.Name)]
 public class ParticleSystemTests
 {
     static (HeadlessRunner run, ParticleSystem root, ParticleSystem child) Effect(int seed = 3, Action<ParticleSystem> setup = null)

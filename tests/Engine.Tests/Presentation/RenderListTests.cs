@@ -31,6 +31,7 @@ public class RenderListTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class RenderListDetailTests
 {
     static readonly SpriteSheet Sheet = PresentationFixture.Hero();

@@ -2,6 +2,7 @@ using Platformer.Engine;
 
 namespace Platformer.Game.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class ShopTests
 {
     static MainMenuShopItems Shop(HomeFixture f) => HomeFixture.Child(f.Home.CharacterChoose, "Shop").GetComponent<MainMenuShopItems>();

@@ -5,6 +5,7 @@ using static Platformer.Game.Tests.LevelKit;
 namespace Platformer.Game.Tests;
 
 /// <summary>The explosive, vehicle and moving scenery templates, built from the shipped art and played against the player template.</summary>
+[Collection(AllocationCounting.Name)]
 public class ContraptionTemplateTests
 {
     static TestLevel Level(Action<Scene, TemplateRegistry> more, out Player player, float playerX = -3)

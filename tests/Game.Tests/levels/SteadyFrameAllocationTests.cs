@@ -10,6 +10,7 @@ namespace Platformer.Game.Tests.levels;
 /// the thread's allocation counter on a second play of the replay, so what the runtime does once per process
 /// (compiling, loading types, filling lookup caches) is out of the count.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public class SteadyFrameAllocationTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Platformer.Engine;
 
 namespace Platformer.Game.Tests.menus;
 
+[Collection(AllocationCounting.Name)]
 public class MenuTemplateTests
 {
     static void RegisterAll(TemplateRegistry t)

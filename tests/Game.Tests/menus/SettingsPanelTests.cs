@@ -3,6 +3,7 @@ using Platformer.Engine;
 namespace Platformer.Game.Tests.menus;
 
 /// <summary>The settings panel and its controls page on the real home scene, driven by keys and clicks.</summary>
+[Collection(AllocationCounting.Name)]
 public class SettingsPanelTests
 {
     static Menu_Settings Open(HomeFixture f)

@@ -4,6 +4,7 @@ using Platformer.Game;
 
 namespace Platformer.Game.Tests.player;
 
+[Collection(AllocationCounting.Name)]
 public class Controller2DTests
 {
     const float Skin = RaycastController.skinWidth;

@@ -4,6 +4,7 @@ using Platformer.Game;
 
 namespace Platformer.Game.Tests.player;
 
+[Collection(AllocationCounting.Name)]
 public class PlatformControllerTests
 {
     static readonly int PlayerMask = Layers.GetMask("Player");
