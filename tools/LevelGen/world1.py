@@ -25,11 +25,11 @@ OUT = os.path.join(ROOT, 'content', 'levels')
 BLOCK_LIFT = 0.2  # a block's position is this far above its bottom edge
 
 
-def managers(lv, name, timer, next_level, last=False, alarm=60):
+def managers(lv, name, timer, next_level, last=False, alarm=60, music='music_level'):
     lv.point('GameManager', 1, lv.height - 1, name='GameManager', FadeInEffect='FadeIn', FloatingText='FloatingText')
     lv.point('LevelManager', 2, lv.height - 1, name='LevelManager', LevelName=name, timer=timer,
              alarmTimeLess=alarm, nextLevelName=next_level, isLastLevelOfWorld=last)
-    lv.point('SoundManager', 3, lv.height - 1, name='SoundManager', musicsGame='music_level')
+    lv.point('SoundManager', 3, lv.height - 1, name='SoundManager', musicsGame=music)
 
 
 def player(lv, x, y):

@@ -12,7 +12,8 @@ namespace Platformer.Game;
 /// <item>"MeadowBackground": the meadow's sky, far hills and near hills, three repeating layers that
 /// follow the camera sideways and scroll at a tenth, three tenths and six tenths of its travel (the
 /// art's parallax factors), and rise at four fifths of the camera's climb so the hills stay in view on
-/// high ground. Placed at the map's bottom edge.</item>
+/// high ground. Placed at the map's bottom edge. "ShoreBackground", "CaveBackground" and
+/// "CastleBackground" are the same frame over their worlds' layers.</item>
 /// <item>"ResetBoundCameraAhead": the camera's bound reset with its trigger (30 units high, like
 /// "ResetBoundCamera") standing <see cref="BoundResetLead"/> units to the right of its point: the point
 /// becomes the lower-left limit once the player is that far past it, when the view's left edge is already
@@ -25,6 +26,7 @@ public static class SceneryTemplates
     public const string MeadowBackgroundName = "MeadowBackground";
     public const string ShoreBackgroundName = "ShoreBackground";
     public const string CaveBackgroundName = "CaveBackground";
+    public const string CastleBackgroundName = "CastleBackground";
     public const string WaterSurfaceName = "WaterSurface";
     public const string ResetBoundAheadName = "ResetBoundCameraAhead";
 
@@ -52,6 +54,7 @@ public static class SceneryTemplates
         templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow"));
         templates.Register(ShoreBackgroundName, static s => BuildBackground(s, ShoreBackgroundName, "shore"));
         templates.Register(CaveBackgroundName, static s => BuildBackground(s, CaveBackgroundName, "cave"));
+        templates.Register(CastleBackgroundName, static s => BuildBackground(s, CastleBackgroundName, "castle"));
         templates.Register(WaterSurfaceName, static s => BuildWater(s));
         templates.Register(ResetBoundAheadName, static s =>
         {
