@@ -6,7 +6,7 @@ namespace Platformer.ReplayBot;
 /// <summary>The way through each shipped level, as a practised player runs it. Every place the route
 /// takes off from or runs to is a landmark of the level (tools/LevelGen writes them beside the features
 /// they belong to), so the route follows the level when the level changes.</summary>
-static class Routes
+static partial class Routes
 {
     public static readonly Dictionary<string, Action<Bot>> All = new()
     {
@@ -16,6 +16,10 @@ static class Routes
         ["Level2-1"] = Level2_1,
         ["Level2-2"] = Level2_2,
         ["Level2-3"] = Level2_3,
+        // World 3: each level's route in its own file (Level3_NRoute.cs).
+        ["Level3-1"] = Level3_1,
+        ["Level3-2"] = Level3_2,
+        ["Level3-3"] = Level3_3,
     };
 
     /// <summary>Runs that start on the home scene, by replay name: the progress they start from and the way.</summary>
