@@ -16,8 +16,11 @@ public sealed class GameSession : IDisposable
     {
         public int Seed = 1;
         /// <summary>The progress store; null is an empty one in memory. Ignored by a replay, which runs on a
-        /// copy of the recorded progress.</summary>
+        /// copy of the recorded progress, unless <see cref="ReplayOnStore"/> is set.</summary>
         public IKeyValueStore Store;
+        /// <summary>The replay runs on <see cref="Store"/> as it stands instead of on its recorded progress: a
+        /// player's progress carried from one recorded level to the next.</summary>
+        public bool ReplayOnStore;
         /// <summary>A run that plays this recording back from its first step (its seed, scene and progress).</summary>
         public InputRecording Replay;
         /// <summary>Records the run's input (<see cref="Recorder"/>).</summary>
@@ -51,6 +54,7 @@ public sealed class GameSession : IDisposable
 
     InputReplay replay;
     InputRecorder recorder;
+    bool replayOnStore;
 
     public const string AdSettingsFile = "settings/ads.json";
 
@@ -93,7 +97,9 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Start(Setup setup)
     {
-        var runtime = setup.Replay != null ? InputReplay.CreateRuntime(setup.Replay) : new Runtime(setup.Seed, setup.Store ?? new MemoryStore());
+        var runtime = setup.Replay == null ? new Runtime(setup.Seed, setup.Store ?? new MemoryStore())
+            : setup.ReplayOnStore ? InputReplay.CreateRuntime(setup.Replay, setup.Store ?? throw new ArgumentException("a replay on the player's store needs that store", nameof(setup)))
+            : InputReplay.CreateRuntime(setup.Replay);
         string content = setup.ContentFolder ?? Engine.ContentFolder.Find();
         // The audio and the ads exist before any scene, so a scene's music and ad requests find them.
         var session = new GameSession(runtime, setup, content);
@@ -106,6 +112,7 @@ public sealed class GameSession : IDisposable
         if (runtime.Scenes.IndexOf(start) < 0)
             throw new SessionException($"Unknown level '{start}'. Levels: {SceneNames(runtime)}", unknownScene: true);
         session.StartScene = start;
+        session.replayOnStore = setup.Replay != null && setup.ReplayOnStore;
         if (setup.Replay != null) session.replay = new InputReplay(runtime, setup.Replay);
         else if (setup.Record) session.recorder = new InputRecorder(runtime, start);
         GameScenes.StartedIn(start);
@@ -144,6 +151,8 @@ public sealed class GameSession : IDisposable
     public void RestartReplay()
     {
         if (replay == null) throw new InvalidOperationException("only a replay can be played again");
+        // Rewinding puts the recorded progress back; a run on the player's own store has nothing to rewind to.
+        if (replayOnStore) throw new InvalidOperationException("a replay on the player's own store can't be played again");
         var store = (MemoryStore)Runtime.Store;
         store.DeleteAll();
         foreach (var (key, value) in replay.Recording.store) store.SetInt(key, value);

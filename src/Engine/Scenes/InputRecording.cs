@@ -312,7 +312,14 @@ public sealed class InputReplay
     {
         var store = new MemoryStore();
         foreach (var (key, value) in recording.store) store.SetInt(key, value);
-        var runtime = new Runtime(recording.seed, store);
+        return CreateRuntime(recording, store);
+    }
+
+    /// <summary>A runtime with the recording's seed on <paramref name="store"/> as it stands, not the recorded
+    /// progress: a player's progress carried through several recorded runs in a row.</summary>
+    public static Runtime CreateRuntime(InputRecording recording, IKeyValueStore store)
+    {
+        var runtime = new Runtime(recording.seed, store ?? throw new ArgumentNullException(nameof(store)));
         runtime.Scenes.waitForReads = true;
         return runtime;
     }

@@ -30,6 +30,11 @@ public sealed class WorldSession : IDisposable
     public static WorldSession Play(InputRecording recording) =>
         new(GameSession.Start(new GameSession.Setup { Replay = recording }));
 
+    /// <summary>A run that plays <paramref name="recording"/> on <paramref name="store"/> as it stands: the
+    /// progress a player carries from one level into the next, not the progress the recording started from.</summary>
+    public static WorldSession PlayOn(InputRecording recording, IKeyValueStore store) =>
+        new(GameSession.Start(new GameSession.Setup { Replay = recording, Store = store, ReplayOnStore = true }));
+
     public static string ContentFolder => Engine.ContentFolder.Require();
 
     public Scene Scene => Session.Scene;
