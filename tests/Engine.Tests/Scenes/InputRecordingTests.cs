@@ -145,6 +145,20 @@ public class InputRecordingTests
     }
 
     [Fact]
+    public void A_replay_on_a_given_store_keeps_that_store_and_the_recorded_seed()
+    {
+        var recording = InputRecording.Parse("platformer-input 2\nseed 9\nscene walk\nstore 12 coins\nsteps 1\n");
+        var carried = new MemoryStore();
+        carried.SetInt("coins", 40);
+        var runtime = InputReplay.CreateRuntime(recording, carried);
+        Assert.Same(carried, runtime.Store);
+        Assert.Equal(40, runtime.Store.GetInt("coins"));  // what the player carries, not what was recorded
+        Assert.Equal(recording.seed, runtime.Seed);
+        Assert.True(runtime.Scenes.waitForReads);
+        Assert.Throws<ArgumentNullException>(() => InputReplay.CreateRuntime(recording, null));
+    }
+
+    [Fact]
     public void The_state_hash_tells_runs_apart()
     {
         var a = Make();

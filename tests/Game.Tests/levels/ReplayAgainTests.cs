@@ -36,4 +36,16 @@ public class ReplayAgainTests
         Assert.Equal(digests[0], digests[1]);
         Assert.Equal(digests[0], digests[2]);
     }
+
+    [Fact]
+    public void A_replay_on_the_players_own_store_is_not_rewound_over_their_progress()
+    {
+        var recording = InputRecording.Load(LevelReplays.PathOf(WorldSession.ContentFolder, "Level1-1"));
+        var store = LevelReplays.StartingStore("Level1-1");
+        store.SetInt(GlobalValue.Coins, 70);
+        using var session = WorldSession.PlayOn(recording, store);
+        session.Step();
+        Assert.Throws<InvalidOperationException>(() => session.Session.RestartReplay());
+        Assert.Equal(70, store.GetInt(GlobalValue.Coins, 0));
+    }
 }
