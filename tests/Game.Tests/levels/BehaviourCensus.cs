@@ -31,7 +31,7 @@ public static class BehaviourCensus
     /// <summary>The scenes the game registers, by name, in build order.</summary>
     public static List<string> SceneNames()
     {
-        using var session = Session(null);
+        using var session = Session(null, null);
         var names = new List<string>();
         var scenes = session.Runtime.Scenes;
         for (int i = 0; i < scenes.Count; i++)
@@ -41,9 +41,13 @@ public static class BehaviourCensus
 
     /// <summary>The behaviour classes <paramref name="scene"/> carries, each with where it was found (the
     /// object's name, or the template that spawns it).</summary>
-    public static SortedDictionary<string, string> ClassesIn(string scene)
+    public static SortedDictionary<string, string> ClassesIn(string scene) => ClassesIn(scene, null);
+
+    /// <summary>As <see cref="ClassesIn(string)"/>, over the scenes and templates <paramref name="register"/>
+    /// sets up (null: the game's catalogue).</summary>
+    public static SortedDictionary<string, string> ClassesIn(string scene, Action<Runtime> register)
     {
-        using var session = Session(scene);
+        using var session = Session(scene, register);
         var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var pending = new Queue<(Template template, string by)>();
         var seen = new HashSet<Template>();
@@ -72,14 +76,16 @@ public static class BehaviourCensus
         return found;
     }
 
-    static GameSession Session(string scene) => GameSession.Start(new GameSession.Setup
+    static GameSession Session(string scene, Action<Runtime> register) => GameSession.Start(new GameSession.Setup
     {
         Scene = scene,
         NoFirstScene = scene == null,
+        // A level is looked at on the progress of a player who has just opened it.
         Store = scene != null && GameScenes.TryLevelNumbers(scene, out _, out _) ? LevelReplays.StartingStore(scene) : new MemoryStore(),
-        Register = static r =>
+        Register = r =>
         {
-            GameScenes.Register(r, Engine.ContentFolder.Require());
+            if (register != null) register(r);
+            else GameScenes.Register(r, Engine.ContentFolder.Require());
             r.Scenes.Register(new CodeScene(ScratchScene, static _ => { }));
         },
     });
