@@ -67,7 +67,11 @@ public static class BehaviourCensus
             var (template, by) = pending.Dequeue();
             SceneObject root = null;
             var scratch = session.Runtime.ActiveScene;
-            scratch.Build(s => { root = s.Instantiate(template); root.SetActive(false); });
+            try { scratch.Build(s => { root = s.Instantiate(template); root.SetActive(false); }); }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"{scene}: cloning {template} (held by {by}) failed: {e.Message}", e);
+            }
             clones.Clear();
             root.GetComponentsInChildren(clones, includeInactive: true);
             foreach (var b in clones) Note(b, $"template {template.name} ({by})", found, pending, seen);
