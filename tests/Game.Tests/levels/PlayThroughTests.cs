@@ -74,7 +74,7 @@ public class PlayThroughTests
         {
             if (level.Arriving && !Shipped(level.Name)) break; // the rest of the game isn't there yet
             var (world, number) = ReplayFiles.Numbers(level.Name);
-            AssertHomeOffers(store, world, number);
+            AssertHomeOffers(store, world, number, level.LastOfWorld ? (world + 1, 0) : (world, number + 1));
             var before = Snapshot(store, world);
 
             var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level.Name));
@@ -144,8 +144,9 @@ public class PlayThroughTests
     }
 
     /// <summary>The home scene, on a copy of <paramref name="progress"/>, shows the world unlocked and the
-    /// level's button open.</summary>
-    static void AssertHomeOffers(MemoryStore progress, int world, int number)
+    /// level's button open; and, when given, what only this level opens still locked (the next level of the
+    /// world, or with level 0 the next world).</summary>
+    static void AssertHomeOffers(MemoryStore progress, int world, int number, (int world, int level)? stillLocked = null)
     {
         using var home = new HomeFixture(s => { foreach (var (k, v) in progress.Values) s.SetInt(k, v); }, built: static (_, _) => true);
         home.OpenLevels(world);
@@ -153,6 +154,19 @@ public class PlayThroughTests
         var button = home.LevelButton(world, number);
         Assert.True(button.GetComponent<Button>().interactable, $"the home scene doesn't offer level {world}-{number}");
         Assert.False(button.GetComponent<MainMenu_Level>().Locked.activeSelf, $"level {world}-{number} shows its lock");
+
+        if (stillLocked is not (int w, int l)) return;
+        if (l == 0)
+        {
+            if (w <= HomeScene.Worlds)
+                Assert.True(home.WorldCard(w).GetComponent<MainMenu_World>().Locked.activeSelf, $"world {w} is open before world {world} is finished");
+        }
+        else if (l <= HomeScene.LevelsPerWorld)
+        {
+            var next = home.LevelButton(w, l);
+            Assert.False(next.GetComponent<Button>().interactable, $"level {w}-{l} is open before {world}-{number} is finished");
+            Assert.True(next.GetComponent<MainMenu_Level>().Locked.activeSelf, $"level {w}-{l} shows no lock before {world}-{number} is finished");
+        }
     }
 
     static (int coins, int points, int worldReached, int levelReached, int[] levels) Snapshot(MemoryStore store, int world)
