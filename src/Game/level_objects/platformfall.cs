@@ -11,7 +11,7 @@ namespace Platformer.Game;
 public sealed class platformfall : Behaviour, IPlayerRespawnListener
 {
     /// <summary>Seconds between the creak and the drop: time to see it coming and jump on.</summary>
-    public const float GiveWayDelay = 0.5f;
+    public const float GiveWayDelay = 1f;
 
     // Authored with the platform but unused: the sound is the one set on its own sound player.
     public AudioClip soundFall;
