@@ -70,15 +70,17 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     };
 
     /// <summary>
-    /// Waiting for a level: classes in no world's cast yet (a second interstitial and banner, a boat moved by
-    /// scene calls, an animated camera shake, helpers to follow, probe and burst on contact, the data
-    /// buttons). Each needs a level that places it; remove it here when one does.
+    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial, helpers to follow,
+    /// probe and burst on contact, the data buttons). Each needs a level that places it, or the home scene
+    /// (then it moves to <see cref="HomeScenesOwn"/>); remove it here when it has one.
     /// </summary>
     static readonly string[] AwaitingALevel =
     {
-        nameof(AdManager), nameof(AdsBannerInside), nameof(Bigboatsnow), nameof(Shake), nameof(FollowObject),
-        nameof(RayCastCheckCollision), nameof(hitfx), nameof(ResetData),
+        nameof(AdManager), nameof(FollowObject), nameof(RayCastCheckCollision), nameof(hitfx), nameof(ResetData),
     };
+
+    /// <summary>The lists of classes still to be placed; the others are for good.</summary>
+    static readonly string[] ToBePlaced = { nameof(PlacedByWorld3Levels), nameof(AwaitingALevel) };
 
     static IEnumerable<(string list, string[] classes)> Lists()
     {
@@ -127,8 +129,10 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
                 Assert.True(seen.TryAdd(name, list), $"{name} is on both {seen.GetValueOrDefault(name)} and {list}");
                 if (census.InLevels.TryGetValue(name, out var where))
                     stale.Add($"  {name} now appears in a level ({where}): remove it from {list}");
+                else if (Array.IndexOf(ToBePlaced, list) >= 0 && census.ByScene[HomeScene.Name].TryGetValue(name, out where))
+                    stale.Add($"  {name} now appears in the home scene ({where}): move it from {list} to {nameof(HomeScenesOwn)}");
             }
-        Assert.True(stale.Count == 0, "listed classes that a level carries:\n" + string.Join("\n", stale));
+        Assert.True(stale.Count == 0, "listed classes that have found a place:\n" + string.Join("\n", stale));
     }
 
     [Theory]
