@@ -20,7 +20,7 @@ from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platfor
 
 LAVA_BODY = tile('liquid_body')
 LAVA_DROP = 0.5  # the lava's surface lies this far below the ground's top
-MUSIC = 'music_level'
+MUSIC = 'music_castle'
 
 
 def scenery(lv, width, height):
@@ -38,13 +38,15 @@ def castle_managers(lv, name, timer, next_level, last=False, alarm=60):
 
 def lava(lv, x0, x1, ground_top):
     """A lava pit from x0 to x1 beside ground whose top is ground_top: no floor, the lava drawn up to just
-    under the ground's top, and kill zones below it. Returns the surface's height."""
+    under the ground's top, its glowing surface rippling on top, and kill zones below it. Returns the
+    surface's height."""
     lv.clear(x0, x1, 0, lv.height)
     surface = ground_top - LAVA_DROP
     for x in range(x0, x1):
         for y in range(0, int(surface)):
             lv.decor[(x, y)] = LAVA_BODY
             lv.keep_clear(x, y + 1)
+    lv.rect('LavaSurface', x0, surface - 1, x1, surface, name='lava')
     kill_zones(lv, x0, x1)
     return surface
 
