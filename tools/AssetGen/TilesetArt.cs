@@ -5,10 +5,11 @@ namespace Platformer.AssetGen;
 /// <summary>
 /// Terrain tilesets, one per world, all with the same layout so a map can switch worlds by switching
 /// tilesets. 16 columns x 8 rows of 16x16 tiles:
-///   rows 0-2  material A (grass / sand / castle stone): ground pieces, slopes, corners
-///   rows 3-5  material B (cliff / cave rock / volcanic rock): the same pieces at +48
-///   row 6     one-way planks and ledges, spikes, the animated liquid surface
-///   row 7     liquid body, back walls, decorations
+///   rows 0-2  material A (grass / sand / cut castle stone): ground pieces, slopes, corners
+///   rows 3-5  material B (cliff / cave rock / the castle's foundation stone): the same pieces at +48
+///   row 6     one-way planks (the castle's hang on chains) and ledges, spikes, the animated liquid surface
+///   row 7     liquid body, back walls, decorations (the castle has four more than the other worlds,
+///             found by their kind in its own tileset: battlement, chain_hook, brazier, chain_swag)
 /// Each tile's collision shape goes into the Tiled tileset (.tsj) as a per-tile object group.
 /// </summary>
 public static class TilesetArt
