@@ -336,49 +336,44 @@ public static class TilesetArt
     }
 
     /// <summary>
-    /// The castle's foundation: rougher, darker blocks in three uneven courses, with the lava's heat glowing
-    /// in some of the joints. Variant 1 splits a block with a glowing crack, variant 2 shows an ember-lit
-    /// hollow.
+    /// The castle's foundation: big rough-hewn blocks, two courses per tile, darker than the masonry above,
+    /// with rounded corners, a jogging joint, and the lava's heat glowing here and there in the mortar.
+    /// Variant 1 splits a block with a glowing crack, variant 2 shows an ember-lit hollow.
     /// </summary>
     static Rgba FoundationBody(Rgba[] body, Rgba[] top, int x, int y, int seed, int variant)
     {
-        // Courses: rows 0-5, 6-10, 11-15; mortar on the last row of each.
-        int course = y < 6 ? 0 : y < 11 ? 1 : 2;
-        int first = course == 0 ? 0 : course == 1 ? 6 : 11, last = course == 0 ? 5 : course == 1 ? 10 : 15;
-        int[] joints = course switch { 0 => new[] { 4, 13 }, 1 => new[] { 9 }, _ => new[] { 1, 7, 12 } };
-        bool mortarRow = y == last;
-        bool mortarCol = false;
-        int left = -1;
-        foreach (int j in joints)
+        int course = y / 8, local = y % 8;
+        // The upright joint jogs a pixel halfway down each course, as hand-cut stone does.
+        int joint = (course == 0 ? 10 : 3) + (local >= 4 ? 1 : 0);
+        int bx = ((x - joint - 1) % 16 + 16) % 16;   // 0 just right of the joint, 14 just left of it
+        bool mortar = local == 7 || bx == 15;
+        if (mortar)
         {
-            if (x == j) mortarCol = true;
-            if (j < x) left = j;
-        }
-        int block = course * 4 + (left < 0 ? joints.Length : Array.IndexOf(joints, left));
-        if (mortarRow || mortarCol)
-        {
-            // Heat shows in some joints: a dull ember line.
-            uint h = Noise.Hash(x / 3, course, seed + 17);
-            if (h % 5 == 0) return top[0];
-            if (h % 11 == 1) return top[1];
+            // Heat shows in short stretches of the joints.
+            uint h = Noise.Hash(local == 7 ? x / 4 : 99, course, seed + 17);
+            if (h % 4 == 0) return local == 7 && x % 4 == 1 ? top[1] : top[0];
             return body[0];
         }
-        bool atLeft = x == left + 1 || (left < 0 && x == (joints[^1] + 1) % 16);
-        bool atTop = y == first;
-        // Rough edges: knock off corners and a few edge pixels.
-        if ((atTop || y == last - 1) && (atLeft || joints.Contains((x + 1) % 16))) return body[0];
+        // Rounded corners: two pixels knocked off each.
+        bool edgeX = bx == 0 || bx == 14, edgeY = local == 0 || local == 6;
+        if (edgeX && edgeY) return body[0];
 
-        if (variant == 1 && course == 1 && Math.Abs(x - 4 - (y - 6) / 2) == 0) return top[1];
-        if (variant == 1 && course == 1 && Math.Abs(x - 5 - (y - 6) / 2) == 0 && y > 7) return top[0];
-        if (variant == 2 && course == 2 && x >= 3 && x <= 5 && y >= 12 && y <= 14)
-            return y == 14 ? top[2] : y == 13 ? top[1] : body[0];
+        if (variant == 1 && course == 1 && bx >= 4 && bx <= 10)
+        {
+            int crack = 7 + (local % 2 == 0 ? 0 : 1) - local / 3;
+            if (bx == crack) return top[1];
+            if (bx == crack + 1) return top[0];
+        }
+        if (variant == 2 && course == 0 && bx >= 5 && bx <= 9 && local >= 2 && local <= 5)
+            return local == 5 ? top[2] : local == 4 ? top[1] : body[0];
 
-        if (atTop) return body[3];
-        if (atLeft) return Rgba.Lerp(body[2], body[3], 0.5f);
-        if (y == last - 1) return body[1];
-        float n = Noise.Value(x / 2 + block * 3, y / 2, seed);
-        if (n > 0.82f) return Rgba.Lerp(body[2], body[3], 0.4f);
-        return n < 0.3f ? Rgba.Lerp(body[2], body[1], 0.5f) : body[2];
+        if (local == 0 || (local == 1 && bx > 2 && bx < 12)) return body[3];
+        if (bx == 0) return Rgba.Lerp(body[2], body[3], 0.5f);
+        if (local == 6 || bx == 14) return body[1];
+        // A chiselled, uneven face.
+        float n = Noise.Value(x / 2 + course * 7, y / 2, seed) + Noise.Value(x, y, seed + 5) * 0.3f;
+        if (n > 1.05f) return Rgba.Lerp(body[2], body[3], 0.45f);
+        return n < 0.35f ? Rgba.Lerp(body[2], body[1], 0.6f) : body[2];
     }
 
     // ---------------------------------------------------------------- platforms, spikes, liquid
@@ -539,7 +534,7 @@ public static class TilesetArt
             const float k = MathF.PI * 2 / 16;
             float n = MathF.Sin((x + y) * k + frame * MathF.PI / 2) + MathF.Sin((2 * y - x) * k + 1.3f) * 0.8f;
             if (n > 1.25f) return (x + y) % 5 == 0 ? l[4] : l[3];
-            if (n < -1.1f) return l[1];
+            if (n < -1.1f) return Rgba.Lerp(l[1], l[2], 0.45f);
             return l[2];
         }
         if ((y == 7 && (x + frame * 2) % 16 < 3) || (y == 12 && (x + 8 - frame * 2 + 32) % 16 < 2)) return l[3];
