@@ -42,6 +42,11 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World2").GetComponent<Button>().isActiveAndInteractable, "world 2 is open");
         },
+        ["world3_open"] = s =>
+        {
+            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
+            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World3").GetComponent<Button>().isActiveAndInteractable, "world 3 is open");
+        },
         ["world2_levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[1].activeSelf, "world 2's level choice shows"),
         ["characters"] = s =>
         {
@@ -101,6 +106,7 @@ public class ScreenRecordingTests
     [InlineData("worlds")]
     [InlineData("levels")]
     [InlineData("world2_open")]
+    [InlineData("world3_open")]
     [InlineData("world2_levels")]
     [InlineData("characters")]
     [InlineData("shop")]
