@@ -121,13 +121,18 @@ public static class CastleBackdrop
         var ridge = new[] { (2, 26f, 0.9f), (5, 12f, 2.1f), (13, 4f, 0.4f) };
         Rgba rock = Rgba.Lerp(Plum, Ink, 0.45f);
         Ridge(c, 200, ridge, rock, Rgba.Lerp(rock, Rust, 0.5f));
-        for (int x = 0; x < Width; x++)
+        // Lava runs down the ridge in thin wandering streams, brightest at their source.
+        foreach (int sx in new[] { 96, 262, 430, 470, 596 })
         {
-            int top = (int)MathF.Round(200 + Profile(x, ridge));
-            // Lava streams down the slopes where the ridge dips.
-            if (Noise.Value(x / 5, 0, 8) > 0.86f)
-                for (int y = top + 3; y < top + 30; y++)
-                    if (Canvas.DitherOn(x, y, 1 - (y - top) / 30f)) c.Set(x, y, Rgba.Lerp(Rust, Orange, 0.4f));
+            int top = (int)MathF.Round(200 + Profile(sx, ridge));
+            for (int y = top + 1; y < 226; y++)
+            {
+                float u = (y - top) / (float)Math.Max(1, 226 - top);
+                int x = sx + (int)MathF.Round(MathF.Sin(y * 0.21f + sx) * 1.5f + u * 3);
+                c.Set(x, y, u < 0.25f ? Gold : u < 0.6f ? Orange : Rust);
+                if (u < 0.5f) c.Set(x + 1, y, Rust);
+            }
+            c.Set(sx, top, Lemon);
         }
 
         // The curtain wall runs the whole width, battlements along its top.
