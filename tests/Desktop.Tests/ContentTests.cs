@@ -86,6 +86,21 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_sky_layer_is_opaque_so_nothing_behind_it_shows_through()
+    {
+        var skies = Directory.GetFiles(Path.Combine(ContentFolder.Require(), "backgrounds"), "*_sky.png");
+        Assert.NotEmpty(skies);
+        foreach (var sky in skies)
+        {
+            var (width, height, rgba) = PngReader.Read(sky);
+            int holes = 0;
+            for (int i = 3; i < rgba.Length; i += 4)
+                if (rgba[i] != 255) holes++;
+            Assert.True(holes == 0, $"{Path.GetFileName(sky)} ({width}x{height}): {holes} pixels are not opaque");
+        }
+    }
+
+    [Fact]
     public void Images_are_found_under_sprites_or_content()
     {
         string content = ContentFolder.Find();

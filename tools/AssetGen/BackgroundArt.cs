@@ -120,7 +120,10 @@ public static class BackgroundArt
         if (t == WorldTheme.Shore)
         {
             // A warm sun low over the sea.
-            c.FillCircle(180, 120, 34, Lemon.WithAlpha(90));
+            // The halo is blended: a translucent pixel set into the opaque sky would be a hole in it.
+            var halo = new Canvas(Width, Height);
+            halo.FillCircle(180, 120, 34, Lemon.WithAlpha(90));
+            c.Blit(halo, 0, 0);
             c.FillCircle(180, 120, 26, Lemon.Light(0.5f));
             c.FillCircle(180, 120, 20, Cream);
         }
@@ -333,7 +336,7 @@ public static class BackgroundArt
         // Faint glowing specks in the far dark.
         var rng = new Rng(61);
         for (int i = 0; i < 70; i++)
-            c.Set(rng.Range(0, Width), rng.Range(20, 300), Glow[2].WithAlpha((byte)rng.Range(60, 160)));
+            c.Blend(rng.Range(0, Width), rng.Range(20, 300), Glow[2].WithAlpha((byte)rng.Range(60, 160)));
         return c;
     }
 
