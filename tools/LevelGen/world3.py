@@ -57,6 +57,114 @@ def enemy(lv, kind, x, y, **props):
 LEVELS = []
 
 
+# ---------------------------------------------------------------------------------------------------------
+# 3-3 "The Demon's Keep", the last level of the game: the castle's whole cast on one run. A flame jet and a
+# skeleton in the gatehouse, fire balls leaping from a lava pit, a steel monster and a bomb creature in the
+# lower hall, a lift of a platform over the lava lake, travelling flames down the long gallery under a gear
+# trap, a tiki in the chapel, three fire pits between pillars, then the guard room (skeleton, steel monster,
+# bomb creatures, flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
+# ---------------------------------------------------------------------------------------------------------
+
+def fire_pit(lv, x0, G, name, height=2.6):
+    """A lava pit two units wide from x0 with a fire ball leaping from its middle to a little above the
+    rim, under the arc of a full jump taken at the landmark (name) on its near rim."""
+    surface = lava(lv, x0, x0 + 2, G)
+    enemy(lv, 'FireBall', x0 + 1, surface - 1, height=height)
+    lv.landmark(name, x0 - 0.2, G)
+
+
+def flame_jet(lv, x, G, name):
+    """A flame jet on the floor at x, and where a full jump takes off to clear its burst (name)."""
+    enemy(lv, 'FlameJet', x, G)
+    lv.landmark(name, x - 1.15, G)
+
+
+def bomb_creature(lv, x, G, span, name):
+    """A bomb creature pacing from x to x + span and back, and where the run waits for it to turn (name)."""
+    path = lv.path(x, G, [(0, 0), (span, 0)], name='bomb creature path')
+    lv.landmark(name, x - 2.5, G)
+    return enemy(lv, 'BombCreature', x, G, localWaypoints=path)
+
+
+def level_3_3():
+    W, H = 190, 20
+    G = 4
+    lv = Level('Level3-3', W, H, seed=33, tileset='castle')
+    castle_managers(lv, 'World 03-03', timer=300, next_level='MainMenu', last=True)
+    scenery(lv, W, H)
+
+    # The gatehouse: bullets, a gear turning on the wall, a skeleton, then a flame jet to leap.
+    lv.ground(0, 25, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 6, G + 0.6)
+    lv.point('BulletPickup', 7, G + 0.6)
+    lv.point('Gear', 10, G + 6)
+    coins(lv, 9, G + 1.5, 3)
+    enemy(lv, 'MonsterSkeleton', 16, G)
+    flame_jet(lv, 21, G, 'JetJump1')
+
+    # The first fire pit, then the lower hall: a steel monster, a heart, a bomb creature pacing.
+    fire_pit(lv, 25, G, 'LavaJump1')
+    lv.ground(27, 56, G)
+    coins(lv, 25, G + 3, 3)
+    lv.point('Heart', 32, G + 0.6)
+    enemy(lv, 'MonsterSteel', 38, G)
+    bomb_creature(lv, 43, G, 4, 'BombCreature1')
+    checkpoint(lv, 52, G)
+    lv.point('BulletPickup', 53, G + 0.6)
+
+    # The lava lake, crossed on a platform.
+    lava(lv, 56, 71, G)
+    platform(lv, 57.5, G, [(12, 0)], speed=2.2, wait=0.8)
+    lv.landmark('LakeEdge', 55.6, G)
+    lv.landmark('LakeRide', 63.5, G, w=12)
+    coins(lv, 59, G + 2.5, 5, step=2.0)
+
+    # The long gallery under a low roof: flames come travelling at the player; a gear trap hangs low.
+    lv.ground(71, 108, G)
+    lv.fill(76, 100, G + 5, G + 6, kind='b')
+    flames = [enemy(lv, 'FireEvil', x, G, speed=3.0) for x in (92, 98)]
+    lv.point('MonsterGroupTrigger', 80, G, name='flames come', Monsters=flames)
+    lv.landmark('FlamesWatch', 81, G)
+    lv.point('GearTrap', 97, G + 2.7)  # just over the player's head: walk under it
+    coins(lv, 94, G + 1.2, 3)
+    # The chapel: a tiki watching from its wall.
+    lv.point('Tiki', 103, G)
+    checkpoint(lv, 104, G)
+    lv.point('BulletPickup', 105, G + 0.6)
+
+    # Three fire pits between pillars.
+    fire_pit(lv, 108, G, 'PillarJump1')
+    lv.ground(110, 113, G, kind='b')
+    fire_pit(lv, 113, G, 'PillarJump2')
+    lv.ground(115, 118, G, kind='b')
+    fire_pit(lv, 118, G, 'PillarJump3')
+    coins(lv, 110.5, G + 3.5, 2)
+    coins(lv, 115.5, G + 3.5, 2)
+
+    # The guard room: a skeleton and a steel monster, bomb creatures, a flame jet.
+    lv.ground(120, W, G)
+    lv.point('Heart', 126, G + 0.6)
+    # The guards keep out of sight until the player is in the room, or they would roam off into the arena.
+    guards = [enemy(lv, 'MonsterSkeleton', 133, G), enemy(lv, 'MonsterSteel', 140, G)]
+    lv.point('MonsterGroupTrigger', 124, G, name='guards come', Monsters=guards)
+    checkpoint(lv, 137, G)
+    bomb_creature(lv, 148, G, 3, 'BombCreature2')
+    flame_jet(lv, 155, G, 'JetJump2')
+    bomb_creature(lv, 159, G, 3, 'BombCreature3')
+    lv.point('Gear', 160, G + 7)
+
+    boss_arena(lv, W, H, G, 'BOSSDemon', bar_y=12, bullets_inside=(4, 5, 6, 7), health=120.0, distanceDetectPlayer=16.0)
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+LEVELS.append(level_3_3)
+
+
 def main():
     write_maps(LEVELS, OUT)
 
