@@ -95,8 +95,9 @@ public static class BossTemplates
         templates.Register(HealthBarName, BuildHealthBar);
         templates.Register(Gate, BuildGate);
         templates.Register(GateTrigger, BuildGateTrigger);
-        templates.Register(Stone, s => BuildStone(s, Stone, new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
-        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
+        templates.Register(Stone, s => BuildStone(s, Stone, "projectiles", "stone", "stone_burst", new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
+        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, DemonStoneSheet, "spin", "magma_burst",
+            new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
     }
 
     // ---------- bosses ----------
@@ -152,6 +153,9 @@ public static class BossTemplates
         return c;
     }
 
+    /// <summary>The castle's demon and the molten stone it throws: art of their own, drawn in the castle's colours.</summary>
+    const string DemonSheet = "boss_castle_demon", DemonStoneSheet = "demon_stone";
+
     /// <summary>The stone-throwing demon: its attack animation throws a demon stone from its raised fist.</summary>
     static SceneObject BuildDemon(Scene scene)
     {
@@ -164,7 +168,8 @@ public static class BossTemplates
             Stone = scene.Runtime.Templates.Get(StoneDemon),
             Victory = scene.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect),
         };
-        var o = BuildBoss(scene, Demon, "boss_demon", Color.White, demon);
+        var o = BuildBoss(scene, Demon, DemonSheet, Color.White, demon);
+        demon.deadSound = new AudioClip("demon_die");
         var point = scene.CreateObject("AttackPoint", o);
         point.localPosition = new Vector3(-1f, 2.6f, 0);
         demon.attackPoint = point;
@@ -215,9 +220,9 @@ public static class BossTemplates
     // ---------- stones ----------
 
     /// <summary>A thrown stone that hurts the player it hits (and bursts on it) and is gone after a while if it misses.</summary>
-    static SceneObject BuildStone(Scene scene, string name, ChasingStoneBase stone)
+    static SceneObject BuildStone(Scene scene, string name, string sheetName, string clipName, string burstSound, ChasingStoneBase stone)
     {
-        var clip = LevelObjectTemplates.Sheet(scene, "projectiles").Clip("stone");
+        var clip = LevelObjectTemplates.Sheet(scene, sheetName).Clip(clipName);
         var o = scene.CreateObject(name);
         o.layer = Layers.Projectile;
         o.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
@@ -225,7 +230,7 @@ public static class BossTemplates
         o.AddComponent(new SpriteRenderer { sprite = clip[0], sortingLayer = SortingLayers.Effects });
         o.AddComponent(new Animator { controller = LevelObjectTemplates.Playing(clip) });
         stone.StoneDemon = o;
-        stone.soundOFBomb = new AudioClip("stone_burst");
+        stone.soundOFBomb = new AudioClip(burstSound);
         o.AddComponent(stone);
         o.AddComponent(new GiveDamageToPlayer
         {

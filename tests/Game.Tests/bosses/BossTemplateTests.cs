@@ -161,4 +161,30 @@ public class BossTemplateTests
         level.RunSeconds(1f);
         Assert.True(stone.isDestroyed);
     }
+    /// <summary>The last boss looks like no other: its sheet and its stone's are its own, and the sounds of its
+    /// death and of its stones bursting are clips the game ships.</summary>
+    [Fact]
+    public void The_demon_and_its_stone_wear_art_and_sounds_of_their_own()
+    {
+        string[] others = { BossTemplates.Boss1, BossTemplates.LastBone, BossTemplates.Boss5, BossTemplates.MidBoss, BossTemplates.LastEnemy };
+        var built = new Dictionary<string, SceneObject>();
+        using var level = Level((s, t) =>
+        {
+            foreach (var name in others.Append(BossTemplates.Demon).Append(BossTemplates.Stone).Append(BossTemplates.StoneDemon))
+                built[name] = Put(s, t, name, 30, 5);
+        }, out _);
+        level.Run(1);
+        string Image(string name) => built[name].GetComponent<SpriteRenderer>().sprite.texture.image;
+
+        Assert.All(others, other => Assert.NotEqual(Image(other), Image(BossTemplates.Demon)));
+        Assert.NotEqual(Image(BossTemplates.Stone), Image(BossTemplates.StoneDemon));
+        var demon = built[BossTemplates.Demon].GetComponent<BOSSDemon>();
+        var stone = built[BossTemplates.StoneDemon].GetComponent<ChasingStoneDemon>();
+        Assert.NotEqual(built[BossTemplates.Stone].GetComponent<ChasingStone>().soundOFBomb.name, stone.soundOFBomb.name);
+
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder.Require(), "sounds", "sounds.json")));
+        var clips = list.RootElement.GetProperty("clips");
+        Assert.True(clips.TryGetProperty(demon.deadSound.name, out _), $"no clip '{demon.deadSound.name}' is shipped");
+        Assert.True(clips.TryGetProperty(stone.soundOFBomb.name, out _), $"no clip '{stone.soundOFBomb.name}' is shipped");
+    }
 }
