@@ -33,6 +33,7 @@ public class World3ContentTests
         Assert.True(menu.GUI.activeSelf);
         Assert.All(new[] { menu.Gameover, menu.GameFinish, menu.GamePause, menu.LoadingScreen }, Assert.NotNull);
         Assert.NotNull(s.FindFirst<ControllerInput>());
+        Assert.NotNull(s.FindFirst<HealthBar>());
         Assert.True(levelManager.Checkpoints.Count >= 2, $"{levelManager.Checkpoints.Count} checkpoints");
         Assert.True(session.Player.controller.collisions.below);
         var camera = s.FindFirst<CameraFollow>();
