@@ -62,8 +62,11 @@ LEVELS = []
 # skeleton in the gatehouse, fire balls leaping from a lava pit, a steel monster and a bomb creature in the
 # lower hall, a lift of a platform over the lava lake, travelling flames down the long gallery under a gear
 # trap, a tiki in the chapel, three fire pits between pillars, then the guard room (skeleton, steel monster,
-# bomb creatures, flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
+# bomb creatures, a row of flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
 # ---------------------------------------------------------------------------------------------------------
+
+JET_SPACING = 0.9  # a row of jets this far apart leaves no gap to stand in
+
 
 def fire_pit(lv, x0, G, name, height=2.6):
     """A lava pit two units wide from x0 with a fire ball leaping from its middle to a little above the
@@ -77,6 +80,14 @@ def flame_jet(lv, x, G, name):
     """A flame jet on the floor at x, and where a full jump takes off to clear its burst (name)."""
     enemy(lv, 'FlameJet', x, G)
     lv.landmark(name, x - 1.15, G)
+
+
+def jet_row(lv, x0, G, n, name):
+    """n flame jets in a row from x0, too long to leap: they burst together, and the run waits at the
+    landmark (name) for a burst to die down, then dashes through before the next."""
+    for i in range(n):
+        enemy(lv, 'FlameJet', x0 + i * JET_SPACING, G)
+    lv.landmark(name, x0 - 1.2, G)
 
 
 def bomb_creature(lv, x, G, span, name):
@@ -144,17 +155,17 @@ def level_3_3():
     coins(lv, 110.5, G + 3.5, 2)
     coins(lv, 115.5, G + 3.5, 2)
 
-    # The guard room: a skeleton and a steel monster, bomb creatures, a flame jet.
+    # The guard room: a skeleton and a steel monster, bomb creatures, a row of flame jets.
     lv.ground(120, W, G)
     lv.point('Heart', 126, G + 0.6)
     # The guards keep out of sight until the player is in the room, or they would roam off into the arena.
     guards = [enemy(lv, 'MonsterSkeleton', 133, G), enemy(lv, 'MonsterSteel', 140, G)]
     lv.point('MonsterGroupTrigger', 124, G, name='guards come', Monsters=guards)
     checkpoint(lv, 137, G)
-    bomb_creature(lv, 148, G, 3, 'BombCreature2')
-    flame_jet(lv, 155, G, 'JetJump2')
-    bomb_creature(lv, 159, G, 3, 'BombCreature3')
-    lv.point('Gear', 160, G + 7)
+    bomb_creature(lv, 146, G, 3, 'BombCreature2')
+    jet_row(lv, 154, G, 3, 'JetRow')
+    bomb_creature(lv, 160, G, 3, 'BombCreature3')
+    lv.point('Gear', 161, G + 7)
 
     boss_arena(lv, W, H, G, 'BOSSDemon', bar_y=12, bullets_inside=(4, 5, 6, 7), health=120.0, distanceDetectPlayer=16.0)
 

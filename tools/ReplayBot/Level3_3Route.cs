@@ -23,7 +23,7 @@ static partial class Routes
         b.JumpAt(b.At("PillarJump3")); b.Land();
         RunClearing(b, b.At("BombCreature2"));  // the guard room's skeleton and steel monster
         JumpBombCreature(b, "BombCreature2");
-        b.JumpAt(b.At("JetJump2")); b.Land();
+        DashThroughJets(b, b.At("JetRow"));
         JumpBombCreature(b, "BombCreature3");
         RunClearing(b, b.At("IntoTheArena"));  // into the arena: the gate shuts, the demon wakes
         b.WalkBackTo(b.At("AgainstTheGate"));
@@ -59,6 +59,26 @@ static partial class Routes
             if (best == null || dx < best.SceneObject.position.X - b.X) best = bomb;
         }
         return best;
+    }
+
+    /// <summary>Waits at <paramref name="x"/> for the row of flame jets ahead to burst and die down, then
+    /// runs through it before the next burst.</summary>
+    static void DashThroughJets(Bot b, float x)
+    {
+        b.RunTo(x);
+        b.Stop();
+        var row = new List<FlameFire>();
+        foreach (var jet in b.Session.Scene.FindAll<FlameFire>())
+        {
+            float dx = jet.SceneObject.position.X - x;
+            if (dx > 0 && dx < 4) row.Add(jet);
+        }
+        if (row.Count == 0) b.Fail($"no flame jets past {x}");
+        b.Until(() => row.Exists(j => j.IsFiring), "the jets to burst", 60 * 5);
+        b.Until(() => !row.Exists(j => j.IsFiring), "the burst to die down", 60 * 5);
+        b.Trace("through the jets");
+        float beyond = row[^1].SceneObject.position.X + 0.8f;
+        b.RunTo(beyond);
     }
 
     /// <summary>Runs to <paramref name="x"/>, jumping every travelling flame that comes within reach.</summary>
