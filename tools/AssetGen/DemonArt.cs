@@ -181,6 +181,9 @@ public static class DemonArt
         arm.Outline(Ink);
         arm.Line(sx + 1, sy + 1, (sx + hx) / 2 + 2, (sy + hy) / 2 + 2, Crack);
         c.Blit(arm, 0, 0);
+        // Bone claws on the fist, pointing where it reaches.
+        int cx = hx + 3, cy = hy + (attack == 1 ? -2 : 2);
+        c.Set(cx, cy, Horn); c.Set(cx, cy + 2, Horn); c.Set(cx - 1, cy + 3, HornShade);
         if (attack == 1)
         {
             var rock = new Canvas(48, 48);
@@ -198,20 +201,23 @@ public static class DemonArt
     static Canvas Heap(Canvas c)
     {
         var heap = new Canvas(48, 48);
-        heap.FillEllipse(24, 43, 18, 5, HideShade);
-        heap.FillEllipse(20, 41, 9, 3.5f, Hide);
-        heap.FillEllipse(31, 42, 6, 3, Hide);
-        heap.FillCircle(13, 40, 3, HideShade);
-        heap.FillCircle(36, 40, 2.5f, HideLight);
-        heap.FillPolygon(Horn, 9, 42, 6, 35, 12, 39);
-        heap.FillPolygon(Horn, 38, 42, 43, 36, 36, 39);
-        heap.FillPolygon(Membrane, 24, 39, 34, 36, 30, 40);
+        heap.FillEllipse(24, 43, 19, 5, HideShade);
+        heap.FillEllipse(21, 39, 10, 5, Hide);
+        heap.FillEllipse(31, 40, 7, 4, Hide);
+        heap.FillEllipse(24, 36, 5, 3, HideLight);
+        heap.FillCircle(11, 41, 3, HideShade);
+        heap.FillCircle(37, 41, 3, HideLight);
+        heap.FillPolygon(Membrane, 28, 38, 40, 33, 35, 40);
+        heap.FillPolygon(MembraneLight, 29, 38, 38, 34, 34, 38);
+        heap.FillPolygon(Horn, 14, 38, 10, 30, 17, 36);
+        heap.FillPolygon(Horn, 27, 35, 31, 28, 30, 35);
         heap.Outline(Ink);
         c.Blit(heap, 0, 0);
-        foreach (var (x, y) in new[] { (17, 42), (22, 44), (28, 41), (33, 44), (25, 40) })
-            c.Set(x, y, Crack);
-        c.Set(22, 43, CrackHot); c.Set(28, 42, CrackHot);
-        EnemyArt.DrawCross(c, 21, 40); EnemyArt.DrawCross(c, 28, 39);
+        // Lava still glowing in the cracks of the heap.
+        c.Line(16, 41, 21, 39, Crack); c.Line(21, 39, 25, 42, Crack); c.Line(27, 40, 33, 42, Crack);
+        foreach (var (x, y) in new[] { (21, 39), (25, 42), (33, 42), (12, 43), (38, 44) })
+            c.Set(x, y, CrackHot);
+        c.Set(24, 37, Lemon); c.Set(19, 33, Crack); c.Set(30, 31, CrackHot); c.Set(25, 30, Crack);
         return c;
     }
 
