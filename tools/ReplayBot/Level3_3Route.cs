@@ -25,7 +25,7 @@ static partial class Routes
         JumpBombCreature(b, "BombCreature2");
         DashThroughJets(b, b.At("JetRow"));
         JumpBombCreature(b, "BombCreature3");
-        RunClearing(b, b.At("IntoTheArena"));  // into the arena: the gate shuts, the demon wakes
+        RunClearing(b, b.At("DemonWakes"));  // into the arena: the gate shuts, the demon wakes
         b.WalkBackTo(b.At("AgainstTheGate"));
         b.FightBoss();
         b.Until(() => b.State == GameState.Finish, "the demon's death to finish the level");
