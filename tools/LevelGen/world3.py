@@ -168,7 +168,7 @@ def level_3_3():
     lv.point('Gear', 161, G + 7)
 
     # The demon sees the whole arena, so it comes for a player who keeps to the gate.
-    boss_arena(lv, W, H, G, 'BOSSDemon', bar_y=12, bullets_inside=(4, 5, 6, 7), health=120.0, distanceDetectPlayer=16.0)
+    boss_arena(lv, W, H, G, 'BOSSDemon', bar_y=12, bullets_inside=(4, 5, 6, 7), health=130.0, distanceDetectPlayer=16.0)
     lv.landmark('DemonWakes', W - 20 + 8.4, G)  # inside the trigger that starts it, short of its reach
 
     lv.scatter_decor(density=0.25)

@@ -132,7 +132,9 @@ public static class BossTemplates
         return o;
     }
 
-    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short.</summary>
+    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short,
+    /// nor a thrower's attack: the stone leaves on the attack's own frame, so a flinch waits until the throw is done
+    /// (its trigger stays set), or a player firing steadily would never see a stone.</summary>
     static AnimatorController BossAnimation(SpriteSheet sheet, bool throws)
     {
         var c = new AnimatorController(sheet.name);
@@ -141,11 +143,17 @@ public static class BossTemplates
         var attack = c.AddState("attack", sheet.Clip("attack"));
         c.AddState("hit", sheet.Clip("hit"));
         c.AddState("die", sheet.Clip("die"));
-        if (throws) attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
 
         c.AddAnyStateTransition("die", AnimatorCondition.Trigger("die"));
         c.AddAnyStateTransition("attack", AnimatorCondition.Trigger("attack"), AnimatorCondition.False("isDead"));
-        c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        if (throws)
+        {
+            attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
+            foreach (var from in new[] { "idle", "walk", "hit" })
+                c.AddTransition(from, "hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        }
+        else
+            c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
         c.AddTransition("idle", "walk", AnimatorCondition.True("walk"));
         c.AddTransition("walk", "idle", AnimatorCondition.False("walk"));
         c.AddTransition("attack", "idle").WithExitTime();

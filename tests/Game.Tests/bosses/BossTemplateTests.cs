@@ -103,6 +103,29 @@ public class BossTemplateTests
         Assert.True(thrown.GetComponent<ChasingStoneDemon>().direction.X < 0, "aimed at the player on its left");
     }
 
+    /// <summary>A stream of bullets lands on the demon as it winds up: it still throws, and flinches after.</summary>
+    [Fact]
+    public void Hits_while_the_demon_winds_up_do_not_cut_its_throw_short()
+    {
+        BOSSDemon demon = null;
+        using var level = Level((s, t) => demon = Put(s, t, BossTemplates.Demon, 4).GetComponent<BOSSDemon>(), out var player, playerX: 0);
+        var stone = level.Runtime.Templates.Get(BossTemplates.StoneDemon);
+        var animator = demon.GetComponent<Animator>();
+        level.Run(30);
+        demon.Play();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60));
+
+        // Well inside the rest that follows an attack, so any stone is this attack's.
+        for (int i = 0; i < 40 && Clones(level.Scene, stone) == 0; i++)
+        {
+            if (i % 3 == 0) demon.TakeDamage(1, Vector2.Zero, player.SceneObject);
+            level.Run(1);
+        }
+        Assert.Equal(1, Clones(level.Scene, stone));
+        Assert.False(demon.isDead);
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "hit", 30), "the flinch comes once the throw is done");
+    }
+
     [Fact]
     public void The_arena_gate_comes_down_behind_a_player_who_walks_in_and_holds_them_inside()
     {
