@@ -60,7 +60,7 @@ LEVELS = []
 # ---------------------------------------------------------------------------------------------------------
 # 3-3 "The Demon's Keep", the last level of the game: the castle's whole cast on one run. A flame jet and a
 # skeleton in the gatehouse, fire balls leaping from a lava pit, a steel monster and a bomb creature in the
-# lower hall, a lift of a platform over the lava lake, travelling flames down the long gallery under a gear
+# lower hall, a moving platform over the lava lake, travelling flames down the long gallery under a gear
 # trap, a tiki in the chapel, three fire pits between pillars, then the guard room (skeleton, steel monster,
 # bomb creatures, a row of flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
 # ---------------------------------------------------------------------------------------------------------
