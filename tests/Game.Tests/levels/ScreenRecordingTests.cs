@@ -42,10 +42,14 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World2").GetComponent<Button>().isActiveAndInteractable, "world 2 is open");
         },
-        ["world3_open"] = s =>
+        // The progress the last level of the game leaves: a world past the last reached.
+        ["every_world_open"] = s =>
         {
-            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
-            Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World3").GetComponent<Button>().isActiveAndInteractable, "world 3 is open");
+            var home = MainMenuHomeScene.Instance;
+            Assert.True(home.WorldsChoose.activeSelf, "the world choice shows");
+            Assert.Equal(HomeScene.Worlds + 1, s.Runtime.Store.GetInt(GlobalValue.WorldReached, 1));
+            for (int w = 1; w <= HomeScene.Worlds; w++)
+                Assert.False(home.WorldsChoose.FindChild("World" + w).GetComponent<MainMenu_World>().Locked.activeSelf, $"world {w} shows its lock");
         },
         ["world2_levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[1].activeSelf, "world 2's level choice shows"),
         ["characters"] = s =>
@@ -106,8 +110,8 @@ public class ScreenRecordingTests
     [InlineData("worlds")]
     [InlineData("levels")]
     [InlineData("world2_open")]
-    [InlineData("world3_open")]
     [InlineData("world2_levels")]
+    [InlineData("every_world_open")]
     [InlineData("characters")]
     [InlineData("shop")]
     [InlineData("settings")]
