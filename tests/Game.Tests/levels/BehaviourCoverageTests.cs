@@ -58,15 +58,13 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     static readonly string[] WithoutBehaviour = { nameof(ObjectWaterDown) };
 
     /// <summary>
-    /// Placed by World 3's levels, which are being built now (fire, gears, the castle's monsters, its
-    /// vehicle and drifting scenery, its four bosses). Remove each as its level lands; the list ends empty.
+    /// Placed by World 3's levels still being built (3-1's and 3-2's bosses, 3-2's simple monsters, thrown
+    /// grenades, motor vehicle and drifting scenery). Remove each as its level lands; the list ends empty.
     /// </summary>
     static readonly string[] PlacedByWorld3Levels =
     {
-        nameof(BOSS_5), nameof(BossLastenemy), nameof(BOSS_3), nameof(BOSSDemon), nameof(ChasingStoneDemon),
-        nameof(FireBallAI), nameof(LavaHop), nameof(FireEvil), nameof(FlameFire), nameof(gear), nameof(GearTraps),
-        nameof(TikiEnemy_Mobile), nameof(MonsterSkeleton), nameof(MonsterSteel), nameof(MonsterSimpleAI),
-        nameof(destroybomb), nameof(AutodistroyEnemiesSelf), nameof(ZoridMotor), nameof(fly),
+        nameof(BOSS_5), nameof(BossLastenemy), nameof(BOSS_3), nameof(MonsterSimpleAI), nameof(AutodistroyEnemiesSelf),
+        nameof(ZoridMotor), nameof(fly),
     };
 
     /// <summary>

@@ -27,7 +27,7 @@ public class PlayThroughTests
         // so that its replay is then required.
         new("Level3-1", false, Arriving: true),
         new("Level3-2", false, Arriving: true),
-        new("Level3-3", LastOfWorld: true, Arriving: true),
+        new("Level3-3", LastOfWorld: true),
     };
 
     /// <summary>What <see cref="GameManager"/> logs on finishing a world's last level.</summary>
