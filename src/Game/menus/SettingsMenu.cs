@@ -103,7 +103,7 @@ public static class SettingsMenu
     {
         var data = s.CreateObject(DataName, holder);
         RowLabel(s, page, "Saved progress", DataRowY);
-        MenuUi.Button(s, "EraseProgress", page, MenuUi.Centre(new Vector2(112, 22), new Vector2(102, DataRowY)), "ERASE PROGRESS", data,
+        MenuUi.Button(s, "EraseProgress", page, MenuUi.Centre(new Vector2(100, 22), new Vector2(96, DataRowY)), "ERASE PROGRESS", data,
             nameof(CloseButton.ShowUp));
 
         // Under the settings panel, after its pages: it is in front of them and closes with them.
