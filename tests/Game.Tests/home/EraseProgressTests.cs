@@ -210,6 +210,9 @@ public class EraseProgressTests
                 f.Runner.CompleteLoads();
                 f.Runner.Run(2);
                 Assert.Equal(25, disk.GetInt(GlobalValue.Coins, -1));
+                // The erase's own save made the played file the backup; the reloaded scene's first save (the
+                // first-run coins) has replaced that one with the erased, empty store.
+                Assert.Equal("{}", File.ReadAllText(disk.BackupPath).Trim());
                 // Progress made after the erase.
                 disk.SetInt(GlobalValue.LevelReachedKey(1), 2);
             }
