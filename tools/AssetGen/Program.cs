@@ -44,6 +44,7 @@ public static class Program
         FlierArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
+        SkyArt.Write(output);
         FontArt.Write(output);
         UiArt.Write(output);
         SoundBank.Write(output);
