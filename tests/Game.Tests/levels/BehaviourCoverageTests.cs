@@ -41,14 +41,14 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
 
     // ---------- the classes no level carries, and why ----------
 
-    /// <summary>The home scene's own: its menus, character choice, shop, ad offers and services. A level
-    /// has its own menus (the menu manager's panels) and none of these.</summary>
+    /// <summary>The home scene's own: its menus, character choice, shop, ad offers, services and the
+    /// erase-progress button. A level has its own menus (the menu manager's panels) and none of these.</summary>
     static readonly string[] HomeScenesOwn =
     {
         nameof(AdsBanner), nameof(CharacterHolder), nameof(CloseButton), nameof(FacebookInvite), nameof(MainMenuHelper),
         nameof(MainMenuHomeScene), nameof(MainMenuShopItems), nameof(MainMenuUpdateCoins), nameof(MainMenu_ChracterChoose),
         nameof(MainMenu_Level), nameof(MainMenu_StartMenu), nameof(MainMenu_World), nameof(NotEnoughCoins),
-        nameof(OrbixAdsVideo), nameof(ProgressNotice), nameof(ServiceCalling), nameof(ServiceManager),
+        nameof(OrbixAdsVideo), nameof(ProgressNotice), nameof(ResetData), nameof(ServiceCalling), nameof(ServiceManager),
     };
 
     /// <summary>The development scene's: the effects viewer.</summary>
@@ -68,14 +68,11 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     };
 
     /// <summary>
-    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial, helpers to follow,
-    /// probe and burst on contact, the data buttons). Each needs a level that places it, or the home scene
-    /// (then it moves to <see cref="HomeScenesOwn"/>); remove it here when it has one.
+    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial, a four-ray probe, a
+    /// burst on contact). Each needs a level that places it, or the home scene (then it moves to
+    /// <see cref="HomeScenesOwn"/>); remove it here when it has one.
     /// </summary>
-    static readonly string[] AwaitingALevel =
-    {
-        nameof(AdManager), nameof(FollowObject), nameof(RayCastCheckCollision), nameof(hitfx), nameof(ResetData),
-    };
+    static readonly string[] AwaitingALevel = { nameof(AdManager), nameof(RayCastCheckCollision), nameof(hitfx) };
 
     /// <summary>The lists of classes still to be placed; the others are for good.</summary>
     static readonly string[] ToBePlaced = { nameof(PlacedByWorld3Levels), nameof(AwaitingALevel) };
