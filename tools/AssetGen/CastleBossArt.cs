@@ -36,11 +36,11 @@ public static class CastleBossArt
 
         // Greaves and iron boots, a glowing seam at each knee.
         var legs = new Canvas(48, 48);
-        legs.FillRect(14 + step, 35, 8, 9, Slate);
-        legs.FillRect(27 - step, 35, 8, 9, Grey);
+        legs.FillRect(14 + step, 35, 8, 9, Grey);
+        legs.FillRect(27 - step, 35, 8, 9, Silver);
         legs.FillRect(12 + step, 43, 11, 5, Night);
         legs.FillRect(26 - step, 43, 11, 5, Slate);
-        legs.HLine(27 - step, 34 - step, 43, Silver);
+        legs.HLine(27 - step, 34 - step, 43, Grey);
         legs.Outline(Ink);
         legs.HLine(15 + step, 20 + step, 39, glow);
         legs.HLine(28 - step, 33 - step, 39, glow);
@@ -56,10 +56,10 @@ public static class CastleBossArt
 
         // A barrel chest of dark plate with a brighter breastplate, lava showing through its cracks.
         var body = new Canvas(48, 48);
-        body.FillEllipse(24, 27 + by, 13, 10, Slate);
-        body.FillRect(15, 30 + by, 18, 6, Night);
-        body.FillEllipse(25, 25 + by, 8, 7, Grey);
-        body.FillEllipse(23, 22 + by, 4, 2.5f, Silver);
+        body.FillEllipse(24, 27 + by, 13, 10, Grey);
+        body.FillRect(15, 30 + by, 18, 6, Slate);
+        body.FillEllipse(25, 25 + by, 8, 7, Silver);
+        body.FillEllipse(23, 22 + by, 4, 2.5f, Mist);
         // The castle's purple tabard hanging from the belt, its gold cross on it.
         body.FillPolygon(Plum, 20, 34 + by, 30, 34 + by, 29, 42, 25, 40, 21, 42);
         body.VLine(21, 34 + by, 40, Purple);
@@ -79,10 +79,10 @@ public static class CastleBossArt
         helm.FillPolygon(Shell, 34, hy + 1, 34, hy + 5, 40, hy + 3, 43, hy - 1, 44, hy - 8, 40, hy - 3, 37, hy - 1);
         helm.FillPolygon(Sand, 18, hy + 3, 15, hy - 1, 17, hy - 1, 20, hy + 2);
         helm.FillPolygon(Sand, 40, hy + 3, 43, hy - 1, 41, hy - 1, 38, hy + 2);
-        helm.FillRect(22, hy - 1, 14, 13, Grey);
-        helm.FillRect(22, hy - 1, 14, 3, Slate);
-        helm.VLine(23, hy + 2, hy + 11, Silver);
-        helm.VLine(29, hy - 1, hy + 11, Slate); // the helm's ridge
+        helm.FillRect(22, hy - 1, 14, 13, Silver);
+        helm.FillRect(22, hy - 1, 14, 3, Grey);
+        helm.VLine(23, hy + 2, hy + 11, Mist);
+        helm.VLine(29, hy - 1, hy + 11, Grey); // the helm's ridge
         helm.Outline(Ink);
         helm.FillRect(26, hy + 4, 10, 2, Ink);
         if (hurt)
@@ -94,7 +94,7 @@ public static class CastleBossArt
             helm.FillRect(27, hy + 4, 3, 2, glow); helm.FillRect(32, hy + 4, 3, 2, glow);
             helm.Set(28, hy + 4, Lemon); helm.Set(33, hy + 4, Lemon);
         }
-        for (int y = hy + 7; y <= hy + 10; y += 2) helm.HLine(30, 34, y, Slate); // breathing holes
+        for (int y = hy + 7; y <= hy + 10; y += 2) helm.HLine(30, 34, y, Grey); // breathing holes
         c.Blit(helm, 0, 0);
 
         // The front arm and the mace: held low and ready, or raised behind the helm and slammed down.
@@ -109,9 +109,9 @@ public static class CastleBossArt
         };
         var arm = new Canvas(48, 48);
         arm.ThickLine(hx, hy2, tx, ty, 2, Umber);
-        arm.ThickLine(sx, sy, hx, hy2, 6, Slate);
-        arm.FillEllipse(sx - 1, sy - 1, 5, 4, Grey); // pauldron
-        arm.FillCircle(hx, hy2, 3, Night);
+        arm.ThickLine(sx, sy, hx, hy2, 6, Grey);
+        arm.FillEllipse(sx - 1, sy - 1, 5, 4, Silver); // pauldron
+        arm.FillCircle(hx, hy2, 3, Slate);
         arm.Outline(Ink);
         c.Blit(arm, 0, 0);
         Mace(c, tx, ty, frame + (attack < 0 ? 0 : attack), hurt);
