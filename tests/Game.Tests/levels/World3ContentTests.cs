@@ -102,6 +102,49 @@ public class World3ContentTests
         Assert.True(LevelManager.Instance.Checkpoints[^1].SceneObject.position.X < gate.SceneObject.position.X);
     }
 
+    /// <summary>A player who dies in the flame gallery and continues from its checkpoint finds the flames hidden
+    /// again at their start, and passing their marker sends them rolling in once more.</summary>
+    [Fact]
+    public void A_continue_in_the_flame_gallery_hides_the_flames_again_and_they_roll_in_anew()
+    {
+        using var session = WorldSession.Open("Level3-1");
+        var flames = session.Scene.FindAll<MonsterTriggerHelper>().SelectMany(t => t.Monsters).Where(m => m.GetComponent<FireEvil>() != null).ToList();
+        var starts = flames.Select(f => f.position).ToList();
+        for (int i = 0; i < 130; i++) session.Step();
+        var gallery = LevelManager.Instance.Checkpoints.Single(c => MathF.Abs(c.SceneObject.position.X - 118) < 0.5f).SceneObject.position;
+        var player = session.Player;
+        Place(player, gallery.X + 0.5f, gallery.Y);
+        var input = session.Runtime.Input;
+        void RunUntilFlamesRoll()
+        {
+            input.KeyDown(Key.RightArrow);
+            for (int i = 0; i < 60 * 5 && !flames.All(f => f.activeSelf); i++) session.Step();
+            input.KeyUp(Key.RightArrow);
+            Assert.All(flames, f => Assert.True(f.activeSelf, "the flames roll in past the marker"));
+            session.Step();
+        }
+        RunUntilFlamesRoll();
+        for (int i = 0; i < 30; i++) session.Step();
+        Assert.All(flames, f => Assert.True(f.position.X < starts[flames.IndexOf(f)].X - 1, "rolling left"));
+
+        LevelManager.Instance.KillPlayer();
+        for (int i = 0; i < 90; i++) session.Step();
+        Assert.True(MenuManager.Instance.Gameover.activeSelf);
+        MenuManager.Instance.GotoCheckPoint();
+        for (int i = 0; i < 20; i++) session.Step();
+        Assert.Equal(GameState.Playing, GameManager.Instance.State);
+        Assert.True(Vector2.Distance(new Vector2(gallery.X, gallery.Y), player.SceneObject.position2D) < 0.5f, "back at the gallery's checkpoint");
+        for (int i = 0; i < flames.Count; i++)
+        {
+            Assert.False(flames[i].activeSelf, "hidden again");
+            // Back where it started, give or take the little way it rolls before the marker hides it again.
+            float drift = MonsterTriggerHelper.HideDelay * flames[i].GetComponent<FireEvil>().speed;
+            Assert.InRange(flames[i].position.X, starts[i].X - drift - 0.01f, starts[i].X);
+            Assert.Equal(starts[i].Y, flames[i].position.Y);
+        }
+        RunUntilFlamesRoll();
+    }
+
     /// <summary>Played by its replay: a bullet puts the lake's fire ball out, the jets burst, the flames roll in
     /// and go out behind the player, the tiki comes out of hiding and walks its loop; the gate shuts behind the
     /// player and the warden's death finishes the level with no victory effect, and nothing but the warden
