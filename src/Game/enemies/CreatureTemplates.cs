@@ -365,7 +365,7 @@ public static class CreatureTemplates
         var c = new AnimatorController("flame jet");
         // Back at the pilot flame the burst is over: entering it calls Stopped. The burst is drawn in its clip,
         // not scaled: scaling the object would rebuild its trigger every frame.
-        c.AddState("pilot", sheet.Clip("pilot")).AddTrack(AnimatedProperty.Alpha, (0f, 0.5f)).AddEventAt(0f, nameof(FlameFire.Stopped));
+        c.AddState("pilot", sheet.Clip("pilot")).AddTrack(AnimatedProperty.Alpha, (0f, 0.85f)).AddEventAt(0f, nameof(FlameFire.Stopped));
         var burst = c.AddState("burst", sheet.Clip("jet"));
         burst.AddTrack(AnimatedProperty.Alpha, (0f, 1f));
         c.AddTransition("pilot", "burst", AnimatorCondition.Trigger("fire"));
