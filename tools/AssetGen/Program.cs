@@ -45,6 +45,7 @@ public static class Program
         CastleBossArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
+        SkyArt.Write(output);
         FontArt.Write(output);
         UiArt.Write(output);
         SoundBank.Write(output);

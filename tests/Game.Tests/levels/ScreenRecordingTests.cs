@@ -62,6 +62,13 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.Settings.isOpen, "the settings panel shows");
             Assert.True(MainMenuHomeScene.Instance.Settings.settingsPage.activeSelf, "on its settings page");
         },
+        ["erase_confirm"] = s =>
+        {
+            var menu = MainMenuHomeScene.Instance.Settings;
+            Assert.True(menu.panel.FindChild(SettingsMenu.EraseConfirmName).activeSelf, "the erase confirmation shows");
+            Assert.Same(menu.panel.FindChild(SettingsMenu.EraseConfirmName).FindChild("Frame").FindChild("Keep").GetComponent<Button>(),
+                UISystem.Of(s.Scene).selectedButton);
+        },
         ["controls_rebind"] = s =>
         {
             var menu = MainMenuHomeScene.Instance.Settings;
@@ -129,6 +136,7 @@ public class ScreenRecordingTests
     [InlineData("characters")]
     [InlineData("shop")]
     [InlineData("settings")]
+    [InlineData("erase_confirm")]
     [InlineData("controls_rebind")]
     [InlineData("pause_settings")]
     [InlineData("boat")]
