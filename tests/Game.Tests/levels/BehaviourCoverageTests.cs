@@ -58,12 +58,12 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     static readonly string[] WithoutBehaviour = { nameof(ObjectWaterDown) };
 
     /// <summary>
-    /// Placed by World 3's levels still being built (3-1's and 3-2's bosses, 3-2's simple monsters, thrown
-    /// grenades, motor vehicle and drifting scenery). Remove each as its level lands; the list ends empty.
+    /// Placed by World 3's level still being built, 3-2 (its two bosses, simple monsters, thrown grenades,
+    /// motor vehicle and drifting scenery). Remove each as its level lands; the list ends empty.
     /// </summary>
     static readonly string[] PlacedByWorld3Levels =
     {
-        nameof(BOSS_5), nameof(BossLastenemy), nameof(BOSS_3), nameof(MonsterSimpleAI), nameof(AutodistroyEnemiesSelf),
+        nameof(BossLastenemy), nameof(BOSS_3), nameof(MonsterSimpleAI), nameof(AutodistroyEnemiesSelf),
         nameof(ZoridMotor), nameof(fly),
     };
 

@@ -25,7 +25,7 @@ public class PlayThroughTests
         // Arriving: World 3's levels are being built. Each joins the play-through as soon as its replay ships
         // (and the chain stops at the first one that hasn't); switch it on (drop Arriving) once it has landed,
         // so that its replay is then required.
-        new("Level3-1", false, Arriving: true),
+        new("Level3-1", false),
         new("Level3-2", false, Arriving: true),
         new("Level3-3", LastOfWorld: true),
     };
