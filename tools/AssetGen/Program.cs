@@ -41,6 +41,8 @@ public static class Program
         ItemArt.Write(output);
         VehicleArt.Write(output);
         FlierArt.Write(output);
+        KnightArt.Write(output);
+        MortarArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
         FontArt.Write(output);

@@ -56,6 +56,146 @@ def enemy(lv, kind, x, y, **props):
 
 LEVELS = []
 
+# ---------------------------------------------------------------------------------------------------------
+# 3-2 "Lava Causeway": simple monsters in the gatehouse, bomb creatures pacing the bailey, a motor across
+# the lava lake under drifting embers, a mortar on the battlements lobbing grenades onto the road, the
+# guard hall where BossLastenemy keeps watch (beaten, it pays its points and the level goes on), stepping
+# stones over lava, and BOSS_3 circling its arena at the end, whose death finishes the level.
+# Checkpoints at 3, 38, 76, 105, 146 and the arena's.
+# ---------------------------------------------------------------------------------------------------------
+
+MOTOR_DECK = 1.1  # a motor's deck top sits this far above its position
+
+
+def simple_monster(lv, x, y, hits=2):
+    """A simple monster that takes `hits` hits, flinching ("hurt") at each."""
+    return enemy(lv, 'MonsterSimple', x, y, maxHitToKill=hits, hitEventName='hurt')
+
+
+def bomb_creature(lv, x, y, span):
+    """A bomb creature pacing `span` units to the right of x and back."""
+    lv.keep_clear(x, y)
+    return lv.point('BombCreature', x, y, localWaypoints=lv.path(x, y, [(0, 0), (span, 0)], name='bomb creature path'))
+
+
+def embers(lv, points):
+    """Embers drifting up from the lava (drifting scenery)."""
+    for x, y in points:
+        lv.point('DriftingLeaf', x, y, name='ember')
+
+
+def motor_ride(lv, x0, x1, G, name):
+    """A lava lake from x0 to x1 crossed by a motor whose deck is level with the banks; landmarks name + 'Edge'
+    (where the run stops to board) and name + 'Ride' (the motor's travel)."""
+    lava(lv, x0, x1, G)
+    deck = G - MOTOR_DECK
+    start, end = x0 + 1.3, x1 - 1.3
+    bank = lv.point('', end, deck, name='motor landing')
+    lv.point('Motor', start, deck, name='Motor', Destination=bank)
+    lv.landmark(name + 'Edge', x0 - 0.6, G)
+    lv.landmark(name + 'Ride', (start + end) / 2, deck, w=end - start)
+
+
+def mortar(lv, x, y, trigger_x, G, shots=4):
+    """A mortar on the battlements at (x, y) that lobs `shots` grenades down to its left once the player
+    passes trigger_x."""
+    gun = lv.point('GrenadeThrower', x, y, name='mortar', maxItemsSpawned=shots)
+    lv.point('MessageTrigger', trigger_x, G, name='mortar alarm', message='Play', Targets=[gun])
+    return gun
+
+
+def level_3_2():
+    W, H = 214, 18
+    G = 4
+    lv = Level('Level3-2', W, H, seed=32, tileset='castle')
+    castle_managers(lv, 'World 03-02', timer=300, next_level='Level3-3')
+    scenery(lv, W, H)
+
+    # The gatehouse: bullets, and two simple monsters that flinch at the first shot and fall at the second.
+    lv.ground(0, 30, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 6, G + 0.6)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    simple_monster(lv, 15, G)
+    simple_monster(lv, 19, G)
+    # The bailey: a bomb creature paces the road. Jump it; touching it costs a heart and it blows up.
+    bomb_creature(lv, 23, G, 4)
+    coins(lv, 23, G + 3, 4)
+    embers(lv, ((12, 9), (26, 11)))
+
+    # A first tongue of lava, three wide, then the lake's shore.
+    lava(lv, 30, 33, G)
+    lv.landmark('FirstLavaJump', 29.4, G)
+    lv.ground(33, 46, G)
+    checkpoint(lv, 38, G)
+    lv.point('BulletPickup', 36, G + 0.6)
+    simple_monster(lv, 43, G, hits=1)
+
+    # The lava lake, crossed in the motor; embers drift overhead.
+    motor_ride(lv, 46, 74, G, 'Lake')
+    coins(lv, 52, G + 2.4, 8, step=2.5)
+    embers(lv, ((50, 8), (57, 10), (63, 7.5), (69, 9.5)))
+
+    # The far bank: a mortar on the battlements lobs grenades onto the road when the player comes by.
+    # A simple monster that wanders under them is blown up with the road.
+    lv.ground(74, 100, G)
+    checkpoint(lv, 76, G)
+    lv.point('BulletPickup', 78, G + 0.6)
+    lv.fill(92, 100, G + 5, G + 6)  # the battlement walk, over the road
+    mortar(lv, 95, G + 6.6, 82, G)
+    lv.landmark('UnderFire', 81, G)  # where the run waits out the barrage
+    simple_monster(lv, 89, G)
+    coins(lv, 86, G + 1.5, 4)
+    lv.point('Heart', 98, G + 0.6)
+
+    # The guard hall: BossLastenemy keeps watch in a long chamber; beaten, it pays its points, its bar goes,
+    # and the level goes on.
+    lv.ground(100, 136, G)
+    lv.fill(104, 136, G + 8, H)
+    checkpoint(lv, 105, G)
+    for x in (106, 107, 108):
+        lv.point('BulletPickup', x, G + 0.6)
+    hall_bar = lv.obj('BossHealthBar', 118, 13, name='guard boss health bar', visible=False)
+    guard = lv.point('BossLastenemy', 129, G, name='BossLastenemy', HealthBar=hall_bar, MinusDissapear=hall_bar)
+    lv.point('MessageTrigger', 113, G, name='guard boss start', message='Play', Targets=[guard])
+    lv.point('MonsterGroupTrigger', 113, G, name='guard boss bar', Monsters=[hall_bar])
+    lv.landmark('GuardHall', 119, G)  # where the route stands to fight it
+    lv.point('Heart', 133, G + 0.6)
+
+    # Stepping stones over the lava, a bomb creature on the far side, and simple monsters.
+    lava(lv, 136, 146, G)
+    lv.fill(139, 141, 0, G, kind='b')
+    lv.fill(143, 144, 0, G, kind='b')
+    lv.landmark('StonesJump1', 135.4, G)
+    lv.landmark('StonesJump2', 140.4, G)
+    lv.landmark('StonesJump3', 143.4, G)
+    embers(lv, ((138, 8.5), (144, 10)))
+    lv.ground(146, W, G)
+    checkpoint(lv, 149, G)
+    lv.point('BulletPickup', 151, G + 0.6)
+    bomb_creature(lv, 156, G, 5)
+    simple_monster(lv, 166, G)
+    coins(lv, 160, G + 1.5, 4)
+    simple_monster(lv, 174, G, hits=1)
+    lv.point('BulletPickup', 178, G + 0.6)
+
+    # BOSS_3's arena, the last screen: it cruises between perches low over the floor and swoops at the
+    # player.
+    A = W - 20
+    perches = [lv.point('', A + dx, G + dy, name='flier perch') for dx, dy in ((8, 2.2), (13, 1.4), (17, 2.6), (11, 4.5))]
+    boss_arena(lv, W, H, G, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches)
+    flier = next(o for o in lv.objects if o['type'] == 'BOSS_3')
+    flier['y'] = G + 2.6  # it hovers; it does not stand
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+LEVELS.append(level_3_2)
+
 
 def main():
     write_maps(LEVELS, OUT)
