@@ -126,10 +126,10 @@ def level_3_2():
     coins(lv, 23, G + 3, 4)
     embers(lv, ((12, 9), (26, 11)))
 
-    # A first tongue of lava, three wide, then the lake's shore.
-    lava(lv, 30, 33, G)
-    lv.landmark('FirstLavaJump', 29.4, G)
-    lv.ground(33, 46, G)
+    # A first tongue of lava, two wide, then the lake's shore.
+    lava(lv, 30, 32, G)
+    lv.landmark('FirstLavaJump', 29.7, G)
+    lv.ground(32, 46, G)
     checkpoint(lv, 38, G)
     lv.point('BulletPickup', 36, G + 0.6)
     simple_monster(lv, 43, G, hits=1)
@@ -145,50 +145,58 @@ def level_3_2():
     checkpoint(lv, 76, G)
     lv.point('BulletPickup', 78, G + 0.6)
     lv.fill(92, 100, G + 5, G + 6)  # the battlement walk, over the road
-    mortar(lv, 95, G + 6.6, 82, G)
-    lv.landmark('UnderFire', 81, G)  # where the run waits out the barrage
+    mortar(lv, 95, G + 6.6, 80, G)
+    lv.landmark('UnderFire', 81, G)  # where the run waits out the barrage, past the alarm
     simple_monster(lv, 89, G)
     coins(lv, 86, G + 1.5, 4)
     lv.point('Heart', 98, G + 0.6)
 
-    # The guard hall: BossLastenemy keeps watch in a long chamber; beaten, it pays its points, its bar goes,
+    # The guard hall, a step up from the road (so nothing that walks the road wanders in and shoves the
+    # captain about): BossLastenemy keeps watch in a long chamber; beaten, it pays its points, its bar goes,
     # and the level goes on.
-    lv.ground(100, 136, G)
-    lv.fill(104, 136, G + 8, H)
-    checkpoint(lv, 105, G)
+    H1 = G + 1
+    lv.ground(100, 136, H1)
+    lv.landmark('HallStep', 99.2, G)
+    lv.fill(104, 136, H1 + 8, H)
+    checkpoint(lv, 105, H1)
     for x in (106, 107, 108):
-        lv.point('BulletPickup', x, G + 0.6)
+        lv.point('BulletPickup', x, H1 + 0.6)
     hall_bar = lv.obj('BossHealthBar', 118, 13, name='guard boss health bar', visible=False)
-    guard = lv.point('BossLastenemy', 129, G, name='BossLastenemy', HealthBar=hall_bar, MinusDissapear=hall_bar)
-    lv.point('MessageTrigger', 113, G, name='guard boss start', message='Play', Targets=[guard])
-    lv.point('MonsterGroupTrigger', 113, G, name='guard boss bar', Monsters=[hall_bar])
-    lv.landmark('GuardHall', 119, G)  # where the route stands to fight it
-    lv.point('Heart', 133, G + 0.6)
+    guard = lv.point('BossLastenemy', 129, H1, name='BossLastenemy', HealthBar=hall_bar, MinusDissapear=hall_bar,
+                     health=80.0)
+    lv.point('MessageTrigger', 113, H1, name='guard boss start', message='Play', Targets=[guard])
+    lv.point('MonsterGroupTrigger', 113, H1, name='guard boss bar', Monsters=[hall_bar])
+    lv.landmark('GuardHall', 119, H1)  # where the route stands to fight it
+    lv.point('Heart', 133, H1 + 0.6)
 
     # Stepping stones over the lava, a bomb creature on the far side, and simple monsters.
     lava(lv, 136, 146, G)
-    lv.fill(139, 141, 0, G, kind='b')
-    lv.fill(143, 144, 0, G, kind='b')
-    lv.landmark('StonesJump1', 135.4, G)
-    lv.landmark('StonesJump2', 140.4, G)
-    lv.landmark('StonesJump3', 143.4, G)
+    lv.fill(138, 140, 0, G, kind='b')
+    lv.fill(142, 144, 0, G, kind='b')
+    lv.landmark('StonesJump1', 135.7, H1)
+    lv.landmark('StonesJump2', 139.7, G)
+    lv.landmark('StonesJump3', 143.7, G)
     embers(lv, ((138, 8.5), (144, 10)))
-    lv.ground(146, W, G)
+    lv.ground(146, 163, G)
     checkpoint(lv, 149, G)
     lv.point('BulletPickup', 151, G + 0.6)
-    bomb_creature(lv, 156, G, 5)
-    simple_monster(lv, 166, G)
-    coins(lv, 160, G + 1.5, 4)
-    simple_monster(lv, 174, G, hits=1)
-    lv.point('BulletPickup', 178, G + 0.6)
+    bomb_creature(lv, 155, G, 4)
+    # A step up to the last stretch: its monsters keep to it, away from the bomb creature.
+    U = G + 1
+    lv.ground(163, W, U)
+    lv.landmark('LastStep', 162.2, G)
+    simple_monster(lv, 169, U)
+    coins(lv, 165, U + 1.5, 4)
+    simple_monster(lv, 177, U, hits=1)
+    lv.point('BulletPickup', 181, U + 0.6)
 
     # BOSS_3's arena, the last screen: it cruises between perches low over the floor and swoops at the
     # player.
     A = W - 20
-    perches = [lv.point('', A + dx, G + dy, name='flier perch') for dx, dy in ((8, 2.2), (13, 1.4), (17, 2.6), (11, 4.5))]
-    boss_arena(lv, W, H, G, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches)
+    perches = [lv.point('', A + dx, U + dy, name='flier perch') for dx, dy in ((8, 1.2), (13, 0.9), (17, 1.8), (11, 3.2))]
+    boss_arena(lv, W, H, U, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches)
     flier = next(o for o in lv.objects if o['type'] == 'BOSS_3')
-    flier['y'] = G + 2.6  # it hovers; it does not stand
+    flier['y'] = U + 1.8  # it hovers; it does not stand
 
     lv.scatter_decor(density=0.25)
     return lv
