@@ -17,6 +17,7 @@ public class LandmarkTests
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
+    [InlineData("Level3-2")]
     public void A_levels_named_markers_are_plain_and_each_name_means_one_place(string level)
     {
         using var session = WorldSession.Open(level);
