@@ -65,6 +65,19 @@ LEVELS = []
 # ---------------------------------------------------------------------------------------------------------
 
 MOTOR_DECK = 1.1  # a motor's deck top sits this far above its position
+HALL_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, a feature now and then
+
+
+def hall(lv, x0, x1, floor, roof):
+    """A vaulted hall from x0 to x1: masonry underfoot up to `floor` and overhead from `roof`, its back wall
+    drawn between them."""
+    lv.ground(x0, x1, floor)
+    lv.fill(x0, x1, roof, lv.height)
+    for x in range(x0, x1):
+        for y in range(floor, roof):
+            r = lv.rng.random()
+            lv.decor[(x, y)] = HALL_WALL[2] if r < 0.05 else HALL_WALL[1] if r < 0.3 else HALL_WALL[0]
+            lv.keep_clear(x, y)
 
 
 def simple_monster(lv, x, y, hits=2):
@@ -124,7 +137,7 @@ def level_3_2():
     # The bailey: a bomb creature paces the road. Jump it; touching it costs a heart and it blows up.
     bomb_creature(lv, 23, G, 4)
     coins(lv, 23, G + 3, 4)
-    embers(lv, ((12, 9), (26, 11)))
+    embers(lv, ((12, 8), (26, 9)))
 
     # A first tongue of lava, two wide, then the lake's shore.
     lava(lv, 30, 32, G)
@@ -137,17 +150,19 @@ def level_3_2():
     # The lava lake, crossed in the motor; embers drift overhead.
     motor_ride(lv, 46, 74, G, 'Lake')
     coins(lv, 52, G + 2.4, 8, step=2.5)
-    embers(lv, ((50, 8), (57, 10), (63, 7.5), (69, 9.5)))
+    embers(lv, ((50, 7), (56, 8.5), (62, 6.5), (68, 8)))
 
     # The far bank: a mortar on the battlements lobs grenades onto the road when the player comes by.
-    # A simple monster that wanders under them is blown up with the road.
     lv.ground(74, 100, G)
     checkpoint(lv, 76, G)
     lv.point('BulletPickup', 78, G + 0.6)
-    lv.fill(92, 100, G + 5, G + 6)  # the battlement walk, over the road
-    mortar(lv, 95, G + 6.6, 80, G)
-    lv.landmark('UnderFire', 81, G)  # where the run waits out the barrage, past the alarm
-    simple_monster(lv, 89, G)
+    lv.fill(86, 96, G + 4, G + 5)  # the battlement walk, over the road
+    mortar(lv, 87.8, G + 5.6, 76, G)
+    lv.landmark('UnderFire', 77, G)  # past the alarm, in sight of the mortar
+    lv.landmark('Shelter', 74.8, G)  # back out of the grenades' reach
+    # The alarm also lets out a simple monster from the gate ahead, to walk into the barrage.
+    runner = simple_monster(lv, 92, G)
+    lv.point('MonsterGroupTrigger', 76, G, name='mortar alarm monster', Monsters=[runner])
     coins(lv, 86, G + 1.5, 4)
     lv.point('Heart', 98, G + 0.6)
 
@@ -155,9 +170,9 @@ def level_3_2():
     # captain about): BossLastenemy keeps watch in a long chamber; beaten, it pays its points, its bar goes,
     # and the level goes on.
     H1 = G + 1
-    lv.ground(100, 136, H1)
+    lv.ground(100, 104, H1)
+    hall(lv, 104, 136, H1, H1 + 6)
     lv.landmark('HallStep', 99.2, G)
-    lv.fill(104, 136, H1 + 8, H)
     checkpoint(lv, 105, H1)
     for x in (106, 107, 108):
         lv.point('BulletPickup', x, H1 + 0.6)
@@ -176,7 +191,7 @@ def level_3_2():
     lv.landmark('StonesJump1', 135.7, H1)
     lv.landmark('StonesJump2', 139.7, G)
     lv.landmark('StonesJump3', 143.7, G)
-    embers(lv, ((138, 8.5), (144, 10)))
+    embers(lv, ((138, 7.5), (144, 8.5)))
     lv.ground(146, 163, G)
     checkpoint(lv, 149, G)
     lv.point('BulletPickup', 151, G + 0.6)

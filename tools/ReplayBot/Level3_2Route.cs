@@ -18,7 +18,7 @@ static partial class Routes
         RunPast(b, b.At("LakeEdge"));
         RideMotor(b, lake.left, lake.right);
         RunPast(b, b.At("UnderFire"));       // past the alarm: the mortar opens up
-        WaitOutBarrage(b);
+        WaitOutBarrage(b, b.At("Shelter"));  // back out of its reach
         RunPast(b, b.At("HallStep"));        // the monster under the battlements, if the barrage spared it
         b.Jump(); b.Land();                  // up into the guard hall
         RunPast(b, b.At("GuardHall"));       // the guard captain wakes
@@ -88,19 +88,30 @@ static partial class Routes
         b.RunTo(to + 1.6f);
     }
 
-    /// <summary>Stands out of reach while the mortar lobs every grenade it has and they all go off, shooting any
-    /// monster that walks up.</summary>
-    static void WaitOutBarrage(Bot b)
+    /// <summary>Stands at <paramref name="shelter"/>, out of reach, while the mortar lobs every grenade it has
+    /// and they all go off, shooting any monster that comes through; traces where each one went off.</summary>
+    const float BarrageReach = 3.5f;
+
+    static void WaitOutBarrage(Bot b, float shelter)
     {
-        b.Stop();
+        b.WalkBackTo(shelter);
+        b.Right(); b.Frames(1); b.Stop();    // face the mortar again
         var mortar = b.Session.Scene.FindFirst<AutoSpawn>();
         var grenades = new List<AutodistroyEnemiesSelf>();
-        b.Until(() =>
+        var lastSeen = new Dictionary<AutodistroyEnemiesSelf, System.Numerics.Vector3>();
+        while (mortar.Counter < mortar.maxItemsSpawned || lastSeen.Count < mortar.maxItemsSpawned || grenades.Count > 0)
         {
+            if (b.State == GameState.Dead) b.Fail("died under the barrage");
+            if (b.Step > 60 * 60 * 4) b.Fail("the barrage never ended");
             grenades.Clear();
             b.Session.Scene.FindAll(grenades);
-            return mortar.Counter >= mortar.maxItemsSpawned && grenades.Count == 0;
-        }, "the barrage to end", 60 * 20);
+            foreach (var g in grenades) lastSeen[g] = g.SceneObject.position;
+            // Only what gets through the barrage is shot; the grenades see to the rest.
+            var enemy = b.EnemyAhead(BarrageReach);
+            if (enemy != null && AtGunHeight(b, enemy) && b.InLineOfFire(enemy)) b.Shoot(BarrageReach);
+            b.Frames(1);
+        }
+        foreach (var at in lastSeen.Values) b.Trace($"a grenade went off at {at.X:0.00},{at.Y:0.00}");
         b.Trace("barrage over");
     }
 
