@@ -178,7 +178,7 @@ def level_3_2():
         lv.point('BulletPickup', x, H1 + 0.6)
     hall_bar = lv.obj('BossHealthBar', 118, 13, name='guard boss health bar', visible=False)
     guard = lv.point('BossLastenemy', 129, H1, name='BossLastenemy', HealthBar=hall_bar, MinusDissapear=hall_bar,
-                     health=80.0)
+                     health=120.0)
     lv.point('MessageTrigger', 113, H1, name='guard boss start', message='Play', Targets=[guard])
     lv.point('MonsterGroupTrigger', 113, H1, name='guard boss bar', Monsters=[hall_bar])
     lv.landmark('GuardHall', 119, H1)  # where the route stands to fight it
