@@ -61,7 +61,7 @@ LEVELS = []
 # the lava lake under drifting embers, a mortar on the battlements lobbing grenades onto the road, the
 # guard hall where BossLastenemy keeps watch (beaten, it pays its points and the level goes on), stepping
 # stones over lava, and BOSS_3 circling its arena at the end, whose death finishes the level.
-# Checkpoints at 3, 38, 76, 105, 146 and the arena's.
+# Checkpoints at 3, 38, 75, 105, 149 and 190, before the arena.
 # ---------------------------------------------------------------------------------------------------------
 
 MOTOR_DECK = 1.1  # a motor's deck top sits this far above its position
@@ -154,7 +154,7 @@ def level_3_2():
 
     # The far bank: a mortar on the battlements lobs grenades onto the road when the player comes by.
     lv.ground(74, 100, G)
-    checkpoint(lv, 76, G)
+    checkpoint(lv, 75, G)
     lv.point('BulletPickup', 78, G + 0.6)
     lv.fill(86, 96, G + 4, G + 5)  # the battlement walk, over the road
     mortar(lv, 87.8, G + 5.6, 76, G)
@@ -205,11 +205,13 @@ def level_3_2():
     simple_monster(lv, 177, U, hits=1)
     lv.point('BulletPickup', 181, U + 0.6)
 
-    # BOSS_3's arena, the last screen: it cruises between perches low over the floor and swoops at the
-    # player.
+    # BOSS_3's arena, the last screen: it cruises between its perches, low over the floor at the far end
+    # (where a shot can reach it) and high over the way in (where it clears a player walking under), and
+    # swoops at the player.
     A = W - 20
-    perches = [lv.point('', A + dx, U + dy, name='flier perch') for dx, dy in ((8, 1.2), (13, 0.9), (17, 1.8), (11, 3.2))]
-    boss_arena(lv, W, H, U, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches)
+    perches = [lv.point('', A + dx, U + dy, name='flier perch') for dx, dy in ((8, 3.6), (13, 1.1), (17, 1.7), (15, 3.4))]
+    # A swoop that connects costs a heart, not all three: a second contact waits a second.
+    boss_arena(lv, W, H, U, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches, rateDamage=1.0)
     flier = next(o for o in lv.objects if o['type'] == 'BOSS_3')
     flier['y'] = U + 1.8  # it hovers; it does not stand
 
