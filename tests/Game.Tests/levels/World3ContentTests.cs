@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Platformer.Engine;
 
 namespace Platformer.Game.Tests.levels;
@@ -107,5 +108,28 @@ public class World3ContentTests
         Assert.Contains(s.FindAll<DetectPlayerAndSendMessage>(), m => m.message == nameof(BOSS_3.Play) && m.Targets.Contains(flier.SceneObject));
         Assert.False(gate.isClosing);
         Assert.True(LevelManager.Instance.Checkpoints[^1].SceneObject.position.X < gate.SceneObject.position.X);
+    }
+
+    /// <summary>The gargoyle cruises between and retreats to its back-up points: a map that gives it none is
+    /// refused at load with an error naming the file, the object and the field, instead of the level breaking
+    /// on its first frame.</summary>
+    [Fact]
+    public void A_flier_without_back_up_points_is_refused_where_the_map_is_read()
+    {
+        using var content = new ScratchContent();
+        var map = ScratchContent.ReadShipped("Level3-2");
+        var flier = ScratchContent.FirstOf(map, OtherBossTemplates.Flier);
+        var props = (JsonArray)flier["properties"]!;
+        for (int i = props.Count - 1; i >= 0; i--)
+            if (((string)props[i]!["name"]!).StartsWith(nameof(BOSS_3.PointBackUps), StringComparison.Ordinal)) props.RemoveAt(i);
+        string path = content.Write("Level3-2", map.ToJsonString());
+
+        var runtime = ScratchContent.NewRuntime();
+        runtime.Scenes.Register(new TiledLevelSource(path, "Level3-2"));
+        Assert.False(runtime.Scenes.LoadScene("Level3-2"));
+        string error = Assert.Single(runtime.Log.Entries, e => e.Kind == LogKind.Error).Text;
+        Assert.Contains($"{path}, object {(int)flier["id"]!}", error);
+        Assert.Contains("BOSS_3.PointBackUps", error);
+        Assert.Contains("back-up point", error);
     }
 }
