@@ -157,7 +157,7 @@ def level_3_2():
     checkpoint(lv, 75, G)
     lv.point('BulletPickup', 78, G + 0.6)
     lv.fill(86, 96, G + 4, G + 5)  # the battlement walk, over the road
-    mortar(lv, 87.8, G + 5.6, 76, G)
+    mortar(lv, 87.2, G + 5.6, 76, G)  # at the battlement's end, aimed down the road
     lv.landmark('UnderFire', 77, G)  # past the alarm, in sight of the mortar
     lv.landmark('Shelter', 74.8, G)  # back out of the grenades' reach
     # The alarm also lets out a simple monster from the gate ahead, to walk into the barrage.
