@@ -37,6 +37,7 @@ public static class Program
         PlayerArt.Write(output);
         EnemyArt.Write(output);
         BossArt.Write(output);
+        DemonArt.Write(output);
         MonsterArt.Write(output);
         ItemArt.Write(output);
         VehicleArt.Write(output);

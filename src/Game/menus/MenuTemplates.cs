@@ -196,6 +196,8 @@ public static class MenuTemplates
         {
             scoreText = score, timerText = time, Buttons = buttons, soundCouting = new AudioClip("click"), soundCoutingVolume = 0.3f,
         });
+        // The level's top banner is asked for when this panel first shows: over the results, never over play.
+        s.CreateObject(nameof(AdsBannerInside), panel).AddComponent(new AdsBannerInside());
         return panel;
     }
 

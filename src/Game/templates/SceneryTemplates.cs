@@ -14,6 +14,8 @@ namespace Platformer.Game;
 /// art's parallax factors), and rise at four fifths of the camera's climb so the hills stay in view on
 /// high ground. Placed at the map's bottom edge. "ShoreBackground", "CaveBackground" and
 /// "CastleBackground" are the same frame over their worlds' layers.</item>
+/// <item>"WaterSurface" and "LavaSurface": a liquid's rippling top, drawn as a rectangle one unit high
+/// along the surface; it repeats its strip of art across the rectangle and scrolls it sideways.</item>
 /// <item>"ResetBoundCameraAhead": the camera's bound reset with its trigger (30 units high, like
 /// "ResetBoundCamera") standing <see cref="BoundResetLead"/> units to the right of its point: the point
 /// becomes the lower-left limit once the player is that far past it, when the view's left edge is already
@@ -28,7 +30,11 @@ public static class SceneryTemplates
     public const string CaveBackgroundName = "CaveBackground";
     public const string CastleBackgroundName = "CastleBackground";
     public const string WaterSurfaceName = "WaterSurface";
+    public const string LavaSurfaceName = "LavaSurface";
     public const string ResetBoundAheadName = "ResetBoundCameraAhead";
+
+    /// <summary>Scrolling speeds of the liquid surfaces, in texture repeats per second: lava oozes slower than water ripples.</summary>
+    public const float WaterSpeed = 0.15f, LavaSpeed = 0.06f;
 
     /// <summary>More than half the view's width, less the camera's look-ahead.</summary>
     public const float BoundResetLead = 10f;
@@ -55,7 +61,8 @@ public static class SceneryTemplates
         templates.Register(ShoreBackgroundName, static s => BuildBackground(s, ShoreBackgroundName, "shore"));
         templates.Register(CaveBackgroundName, static s => BuildBackground(s, CaveBackgroundName, "cave"));
         templates.Register(CastleBackgroundName, static s => BuildBackground(s, CastleBackgroundName, "castle"));
-        templates.Register(WaterSurfaceName, static s => BuildWater(s));
+        templates.Register(WaterSurfaceName, static s => BuildSurface(s, WaterSurfaceName, "backgrounds/water_surface.png", WaterSpeed));
+        templates.Register(LavaSurfaceName, static s => BuildSurface(s, LavaSurfaceName, "backgrounds/lava_surface.png", LavaSpeed));
         templates.Register(ResetBoundAheadName, static s =>
         {
             var o = s.CreateObject(ResetBoundAheadName);
@@ -70,18 +77,22 @@ public static class SceneryTemplates
         });
     }
 
-    /// <summary>A strip of rippling water surface, as wide as the rectangle the map draws, scrolling slowly.</summary>
-    static SceneObject BuildWater(Scene s)
+    /// <summary>
+    /// A strip of rippling liquid surface (water, or glowing lava), as wide as the rectangle the map draws,
+    /// scrolling sideways at <paramref name="speed"/> texture repeats per second. In front of the actors,
+    /// so whatever sinks into it goes under.
+    /// </summary>
+    static SceneObject BuildSurface(Scene s, string name, string image, float speed)
     {
-        var o = s.CreateObject(WaterSurfaceName);
+        var o = s.CreateObject(name);
         o.AddComponent(new RepeatingLayer
         {
-            texture = SpriteLibrary.Of(s.Runtime).Texture("backgrounds/water_surface.png"),
+            texture = SpriteLibrary.Of(s.Runtime).Texture(image),
             size = new Vector2(4f, 1f),
             sortingLayer = SortingLayers.Foreground,
         });
         o.AddComponent(new BoundsFromMap());
-        o.AddComponent(new WaterScrollingEffect { speed = 0.15f });
+        o.AddComponent(new WaterScrollingEffect { speed = speed });
         return o;
     }
 
@@ -120,7 +131,7 @@ public static class SceneryTemplates
     }
 }
 
-/// <summary>Sizes its object's box collider (camera bounds) or repeating layer (water) to the rectangle the level map drew for it.</summary>
+/// <summary>Sizes its object's box collider (camera bounds) or repeating layer (water, lava) to the rectangle the level map drew for it.</summary>
 public class BoundsFromMap : Behaviour
 {
     protected override void OnCreate()

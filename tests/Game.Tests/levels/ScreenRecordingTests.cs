@@ -42,6 +42,15 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World2").GetComponent<Button>().isActiveAndInteractable, "world 2 is open");
         },
+        // The progress the last level of the game leaves: a world past the last reached.
+        ["every_world_open"] = s =>
+        {
+            var home = MainMenuHomeScene.Instance;
+            Assert.True(home.WorldsChoose.activeSelf, "the world choice shows");
+            Assert.Equal(HomeScene.Worlds + 1, s.Runtime.Store.GetInt(GlobalValue.WorldReached, 1));
+            for (int w = 1; w <= HomeScene.Worlds; w++)
+                Assert.False(home.WorldsChoose.FindChild("World" + w).GetComponent<MainMenu_World>().Locked.activeSelf, $"world {w} shows its lock");
+        },
         ["world2_levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[1].activeSelf, "world 2's level choice shows"),
         ["characters"] = s =>
         {
@@ -102,6 +111,7 @@ public class ScreenRecordingTests
     [InlineData("levels")]
     [InlineData("world2_open")]
     [InlineData("world2_levels")]
+    [InlineData("every_world_open")]
     [InlineData("characters")]
     [InlineData("shop")]
     [InlineData("settings")]
