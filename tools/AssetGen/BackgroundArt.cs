@@ -5,7 +5,7 @@ namespace Platformer.AssetGen;
 /// <summary>
 /// Parallax layers per world, one screen (640x360) each and seamless horizontally: every shape is
 /// periodic in the image width, and anything drawn near an edge is drawn again one width away.
-///   sky  - opaque: gradient, sun or moon, clouds or stars
+///   sky  - opaque: gradient, clouds (the day skies' sun is SkyArt's, an object of its own)
 ///   far  - transparent above: distant ridges (mountains, sea and islands)
 ///   near - transparent above: close scenery (hills and trees, dunes and palms)
 /// The castle's layers are <see cref="CastleBackdrop"/>'s.
@@ -117,16 +117,7 @@ public static class BackgroundArt
         var c = new Canvas(Width, Height);
         Rgba top = t.Scenery(Azure), mid = t.Scenery(Sky), low = t.Scenery(Ice);
         Gradient(c, 0, Height, new[] { top, mid, low, Rgba.Lerp(low, Cream, 0.5f) });
-        if (t == WorldTheme.Shore)
-        {
-            // A warm sun low over the sea.
-            // The halo is blended: a translucent pixel set into the opaque sky would be a hole in it.
-            var halo = new Canvas(Width, Height);
-            halo.FillCircle(180, 120, 34, Lemon.WithAlpha(90));
-            c.Blit(halo, 0, 0);
-            c.FillCircle(180, 120, 26, Lemon.Light(0.5f));
-            c.FillCircle(180, 120, 20, Cream);
-        }
+        // The day skies' sun is an object of its own (SkyArt), kept at one place of the screen.
         c.Blit(Clouds(new float[] { 60, 250, 420, 560 }, new float[] { 70, 120, 60, 150 }, new float[] { 14, 10, 17, 8 },
             Cream, t.Scenery(Ice).Light(0.5f), t.Scenery(Ice).Shade(0.15f)), 0, 0);
         return c;

@@ -44,8 +44,10 @@ public static class Program
         FlierArt.Write(output);
         KnightArt.Write(output);
         MortarArt.Write(output);
+        CastleBossArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
+        SkyArt.Write(output);
         FontArt.Write(output);
         UiArt.Write(output);
         SoundBank.Write(output);

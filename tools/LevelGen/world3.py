@@ -56,7 +56,119 @@ def enemy(lv, kind, x, y, **props):
     return lv.point(kind, x, y, **props)
 
 
-LEVELS = []
+# ---------------------------------------------------------------------------------------------------------
+# 3-1 "Castle Gate": a hall of turning gears and a skeleton, lava pits with fire balls leaping out of them,
+# a passage of flame jets, a steel monster and gear traps grinding in the floor, a lava lake crossed on a
+# moving platform, travelling flames rolling down the long gallery, the hidden tiki walking its loop, and
+# BOSS_5's arena, whose death finishes the level. Checkpoints at 3, 70, 118 and 196.
+# ---------------------------------------------------------------------------------------------------------
+
+def gate_fire_pit(lv, x0, x1, G, height, name):
+    """A lava pit x0..x1 with a fire ball leaping `height` out of its middle; the landmark `name` is where a
+    running player takes off to clear it."""
+    surface = lava(lv, x0, x1, G)
+    lv.point('FireBall', (x0 + x1) / 2, surface - 0.3, name='fire ball', height=float(height))
+    lv.landmark(name, x0 - 0.4, G)
+    return surface
+
+
+def gate_flame_jet(lv, x, G, rate=3.0):
+    lv.keep_clear(x, G)
+    return lv.point('FlameJet', x, G, name='flame jet', fireRate=float(rate))
+
+
+def gate_gear_trap(lv, x, y):
+    """A gear trap whose teeth grind at the height y (its centre)."""
+    lv.keep_clear(x, y)
+    return lv.point('GearTrap', x, y, name='gear trap')
+
+
+def level_3_1():
+    W, H = 220, 18
+    G = 4  # the castle's floor: high enough that the lava shows above the on-screen controls
+    lv = Level('Level3-1', W, H, seed=31, tileset='castle')
+    castle_managers(lv, 'World 03-01', timer=300, next_level='Level3-2')
+    scenery(lv, W, H)
+
+    # The gate hall: a wall at the left, bullets, gears turning in the masonry, a skeleton on patrol.
+    lv.ground(0, 30, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    for x in (6, 7, 8):
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.point('Gear', 11, G + 5.5, name='hall gear')
+    lv.point('Gear', 13.2, G + 6.6, name='hall gear')
+    coins(lv, 10, G + 1.5, 4)
+    enemy(lv, 'MonsterSkeleton', 22, G)
+
+    # Two lava pits, each with a fire ball leaping out: a full jump passes over its top.
+    gate_fire_pit(lv, 30, 32, G, 2.0, 'LavaJump1')
+    lv.ground(32, 44, G)
+    coins(lv, 36, G + 1.5, 4)
+    gate_fire_pit(lv, 44, 46, G, 2.2, 'LavaJump2')
+    lv.ground(46, 100, G)
+
+    # The flame passage: three jets in the floor, each burning the player it catches mid-burst. Pass
+    # between bursts (or jump them).
+    for i, (x, rate) in enumerate(((54.5, 3.0), (59.5, 2.4), (64.5, 3.0))):
+        gate_flame_jet(lv, x, G, rate)
+        lv.landmark(f'BeforeJet{i + 1}', x - 2.2, G)
+    lv.fill(50, 52, G + 4, G + 5, kind='b')
+    lv.point('Heart', 51, G + 5.6)
+    checkpoint(lv, 70, G)
+    lv.point('BulletPickup', 72, G + 0.6)
+    lv.point('BulletPickup', 73, G + 0.6)
+
+    # The grinding floor: a steel monster, waiting out of sight until the player is past the checkpoint,
+    # then gear traps sunk in the floor to jump over.
+    steel = enemy(lv, 'MonsterSteel', 82, G)
+    lv.point('MonsterGroupTrigger', 74, G, name='steel lair', Monsters=[steel])
+    coins(lv, 84, G + 1.5, 3)
+    for i, x in enumerate((88.5, 93.5)):
+        gate_gear_trap(lv, x, G - 0.5)
+        lv.landmark(f'GearJump{i + 1}', x - 1.2, G)
+    lv.point('Gear', 96, G + 7, name='beam gear')
+    lv.point('BulletPickup', 98, G + 0.6)
+
+    # The lava lake, crossed on a moving platform through the column of a tall fire ball: put it out
+    # with a bullet (or time the ride) first.
+    lake = lava(lv, 100, 114, G)
+    platform(lv, 101.5, G, [(11, 0)], speed=2.2, wait=1.0)
+    lv.landmark('LakeEdge', 99.4, G)
+    lv.landmark('LakeRide', 107, G, w=11)  # where the platform picks the player up, and where it stops
+    coins(lv, 103, G + 2, 6, step=1.5)
+    lv.point('FireBall', 106.5, lake - 0.3, name='lake fire ball', height=4.0)
+
+    # The long gallery: passing the marker sends travelling flames rolling in from the far end, to jump
+    # one by one; then the hidden tiki, whose face alone shows until the player comes near.
+    lv.ground(114, W, G)
+    checkpoint(lv, 118, G)
+    lv.point('Heart', 120, G + 0.6)
+    flames = [lv.point('FireEvil', x, G, name='travelling flame') for x in (138, 144, 150)]
+    lv.point('MonsterGroupTrigger', 124, G, name='flame gallery', Monsters=flames)
+    lv.landmark('GalleryEnd', 152, G)
+    coins(lv, 128, G + 2.5, 5, step=2)
+    lv.point('Tiki', 160, G, name='hidden tiki')
+    lv.keep_clear(160, G)
+    lv.landmark('PastTheTiki', 167, G)
+    guards = [enemy(lv, 'MonsterSkeleton', 174, G), enemy(lv, 'MonsterSteel', 181, G)]
+    lv.point('MonsterGroupTrigger', 168, G, name='gallery guards', Monsters=guards)
+    lv.point('Gear', 176, G + 6, name='gallery gear')
+    # The last jet grinds under a gear trap hung low over it: jumping it is no way past, waiting is.
+    gate_flame_jet(lv, 188.5, G, rate=2.5)
+    gate_gear_trap(lv, 188.5, G + 2.7)
+    lv.landmark('BeforeJet4', 186.3, G)
+    coins(lv, 190, G + 1.5, 3)
+
+    # BOSS_5's arena, one screen wide (200 to 220), behind the gate.
+    boss_arena(lv, W, H, G, 'BOSS_5')
+
+    lv.scatter_decor(density=0.2)
+    return lv
+
+
+LEVELS = [level_3_1]
 
 # ---------------------------------------------------------------------------------------------------------
 # 3-2 "Lava Causeway": simple monsters in the gatehouse, bomb creatures pacing the bailey, a motor across

@@ -107,6 +107,51 @@ public class BossTemplateTests
         Assert.Equal("die", boss.GetComponent<Animator>().currentStateName);
     }
 
+    /// <summary>The castle gate's warden: its own art, untinted; its mace strikes the floor with its own sound at
+    /// the attack's slam frame, its armour rings under a hit, and its own fall sounds as its death finishes the
+    /// level with no victory effect.</summary>
+    [Fact]
+    public void The_castle_warden_has_its_own_art_and_sounds_and_its_death_finishes_the_level_without_a_victory()
+    {
+        BOSS_5 warden = null;
+        SceneObject bar = null;
+        using var level = Level((s, t) =>
+        {
+            bar = Put(s, t, BossTemplates.HealthBarName, 0);
+            warden = Put(s, t, BossTemplates.Boss5, 4).GetComponent<BOSS_5>();
+            warden.HealthBar = bar.GetComponent<HealthBarEnemy>();
+        }, out var player, playerX: 0);
+        var sprite = warden.GetComponent<SpriteRenderer>();
+        Assert.Equal("boss_castle.png", sprite.sprite.texture.image);
+        Assert.Equal(Color.White, sprite.color);
+        var audio = level.Audio;
+        audio.Clear();
+        int Played(string clip) => audio.Events.Count(e => e.Kind == AudioEventKind.PlayOneShot && e.Clip == clip);
+
+        warden.Play();
+        var animator = warden.GetComponent<Animator>();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60 * 5), "the warden attacks the player in reach");
+        Assert.Equal(0, Played("warden_slam"));
+        Assert.True(level.Runner.RunUntil(() => Played("warden_slam") == 1, 60), "the mace strikes the floor");
+        Assert.Equal("attack", animator.currentStateName);
+
+        warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(2);
+        Assert.Equal("hit", animator.currentStateName);
+        Assert.Equal(1, Played("warden_clang"));
+        Assert.Equal(0, Played("warden_fall"));
+
+        while (!warden.isDead) warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(1);
+        Assert.Equal(1, Played("warden_fall"));
+        Assert.Equal(0, Played("boss_die"));
+        Assert.Equal(GameState.Finish, GameManager.Instance.State);
+        Assert.Equal(0, Clones(level.Scene, level.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect)));
+        Assert.False(bar.activeSelf);
+        level.RunSeconds(1);
+        Assert.Equal("die", animator.currentStateName);
+    }
+
     [Fact]
     public void A_player_who_runs_into_the_boss_is_thrown_back_and_hardly_moves_it()
     {

@@ -16,6 +16,7 @@ public class LevelReplayTests
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
+    [InlineData("Level3-1")]
     [InlineData("Level3-2")]
     [InlineData("Level3-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
