@@ -58,31 +58,17 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     static readonly string[] WithoutBehaviour = { nameof(ObjectWaterDown) };
 
     /// <summary>
-    /// Placed by World 3's level still being built, 3-2 (its two bosses, simple monsters, thrown grenades,
-    /// motor vehicle and drifting scenery). Remove each as its level lands; the list ends empty.
-    /// </summary>
-    static readonly string[] PlacedByWorld3Levels =
-    {
-        nameof(BossLastenemy), nameof(BOSS_3), nameof(MonsterSimpleAI), nameof(AutodistroyEnemiesSelf),
-        nameof(ZoridMotor), nameof(fly),
-    };
-
-    /// <summary>
     /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial, a four-ray probe, a
     /// burst on contact). Each needs a level that places it, or the home scene (then it moves to
     /// <see cref="HomeScenesOwn"/>); remove it here when it has one.
     /// </summary>
     static readonly string[] AwaitingALevel = { nameof(AdManager), nameof(RayCastCheckCollision), nameof(hitfx) };
 
-    /// <summary>The lists of classes still to be placed; the others are for good.</summary>
-    static readonly string[] ToBePlaced = { nameof(PlacedByWorld3Levels), nameof(AwaitingALevel) };
-
     static IEnumerable<(string list, string[] classes)> Lists()
     {
         yield return (nameof(HomeScenesOwn), HomeScenesOwn);
         yield return (nameof(DevelopmentScenesOwn), DevelopmentScenesOwn);
         yield return (nameof(WithoutBehaviour), WithoutBehaviour);
-        yield return (nameof(PlacedByWorld3Levels), PlacedByWorld3Levels);
         yield return (nameof(AwaitingALevel), AwaitingALevel);
     }
 
@@ -91,9 +77,8 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     [Fact]
     public void Every_behaviour_class_appears_in_a_shipped_level_or_is_listed_with_its_reason()
     {
-        // Not vacuous: every level of the play-through that has landed is a scene the census looked at.
-        foreach (var level in PlayThroughTests.Levels)
-            if (!level.Arriving) Assert.Contains(level.Name, census.Levels);
+        // Not vacuous: every level of the play-through is a scene the census looked at.
+        foreach (var level in PlayThroughTests.Levels) Assert.Contains(level.Name, census.Levels);
         Assert.Contains(nameof(Player), census.All);
 
         var listed = new HashSet<string>(StringComparer.Ordinal);
@@ -124,7 +109,7 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
                 Assert.True(seen.TryAdd(name, list), $"{name} is on both {seen.GetValueOrDefault(name)} and {list}");
                 if (census.InLevels.TryGetValue(name, out var where))
                     stale.Add($"  {name} now appears in a level ({where}): remove it from {list}");
-                else if (Array.IndexOf(ToBePlaced, list) >= 0 && census.ByScene[HomeScene.Name].TryGetValue(name, out where))
+                else if (list == nameof(AwaitingALevel) && census.ByScene[HomeScene.Name].TryGetValue(name, out where))
                     stale.Add($"  {name} now appears in the home scene ({where}): move it from {list} to {nameof(HomeScenesOwn)}");
             }
         Assert.True(stale.Count == 0, "listed classes that have found a place:\n" + string.Join("\n", stale));

@@ -3,7 +3,7 @@ using Platformer.Engine;
 namespace Platformer.Game.Tests.levels;
 
 /// <summary>
-/// The whole game played through on one progress store from a fresh install: every level's replay in the
+/// The whole game played through on one progress store from a fresh install: the nine levels' replays in the
 /// order a player unlocks them, each on the progress the levels before it left (coins, points, bullets and
 /// lives carried over, not the progress the replay was recorded on). Before each level the home scene must
 /// offer it; after each, the next level, or after a world's last level the next world, is open.
@@ -11,7 +11,7 @@ namespace Platformer.Game.Tests.levels;
 public class PlayThroughTests
 {
     /// <summary>A level of the game in play order, and whether finishing it opens the next world.</summary>
-    public sealed record Level(string Name, bool LastOfWorld, bool Arriving = false);
+    public sealed record Level(string Name, bool LastOfWorld);
 
     /// <summary>Every level the game ships, in play order.</summary>
     public static readonly Level[] Levels =
@@ -22,11 +22,8 @@ public class PlayThroughTests
         new("Level2-1", false),
         new("Level2-2", false),
         new("Level2-3", LastOfWorld: true),
-        // Arriving: World 3's levels are being built. Each joins the play-through as soon as its replay ships
-        // (and the chain stops at the first one that hasn't); switch it on (drop Arriving) once it has landed,
-        // so that its replay is then required.
         new("Level3-1", false),
-        new("Level3-2", false, Arriving: true),
+        new("Level3-2", false),
         new("Level3-3", LastOfWorld: true),
     };
 
@@ -42,8 +39,7 @@ public class PlayThroughTests
         foreach (var l in Levels)
         {
             Assert.True(listed.Add(l.Name), $"{l.Name} is listed twice");
-            if (!l.Arriving)
-                Assert.True(Shipped(l.Name), $"{l.Name} has no replay at {ReplayFiles.PathOf(WorldSession.ContentFolder, l.Name)}: record it with tools/ReplayBot");
+            Assert.True(Shipped(l.Name), $"{l.Name} has no replay at {ReplayFiles.PathOf(WorldSession.ContentFolder, l.Name)}: record it with tools/ReplayBot");
         }
 
         // A level map or a level replay the list doesn't know would be left out of the play-through.
@@ -72,7 +68,6 @@ public class PlayThroughTests
         var played = new List<string>();
         foreach (var level in Levels)
         {
-            if (level.Arriving && !Shipped(level.Name)) break; // the rest of the game isn't there yet
             var (world, number) = ReplayFiles.Numbers(level.Name);
             AssertHomeOffers(store, world, number, level.LastOfWorld ? (world + 1, 0) : (world, number + 1));
             var before = Snapshot(store, world);
@@ -121,25 +116,14 @@ public class PlayThroughTests
             played.Add(level.Name);
         }
 
-        Assert.True(played.Count >= 6, $"only {string.Join(", ", played)} played");
-        var last = Levels[played.Count - 1];
-        var (lastWorld, _) = ReplayFiles.Numbers(last.Name);
-        if (played.Count < Levels.Length)
+        // The end of the game: the table is all of it, its last level opens a world past the last, and every
+        // level stays open.
+        Assert.Equal(HomeScene.Worlds * HomeScene.LevelsPerWorld, played.Count);
+        Assert.Equal(HomeScene.Worlds + 1, store.GetInt(GlobalValue.WorldReached, 1));
+        foreach (var level in Levels)
         {
-            // What comes next is open: the next level of the world, or the first of the next world.
-            var (nextWorld, nextNumber) = ReplayFiles.Numbers(Levels[played.Count].Name);
-            AssertHomeOffers(store, nextWorld, nextNumber);
-        }
-        else
-        {
-            // The end of the game: the last level opens a world past the last, and every level stays open.
-            Assert.Equal(HomeScene.Worlds + 1, store.GetInt(GlobalValue.WorldReached, 1));
-            Assert.Equal(HomeScene.Worlds, lastWorld);
-            foreach (var level in Levels)
-            {
-                var (w, n) = ReplayFiles.Numbers(level.Name);
-                AssertHomeOffers(store, w, n);
-            }
+            var (w, n) = ReplayFiles.Numbers(level.Name);
+            AssertHomeOffers(store, w, n);
         }
     }
 
