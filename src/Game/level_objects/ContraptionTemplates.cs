@@ -219,6 +219,13 @@ public static class ContraptionTemplates
                 : LevelObjectTemplates.Playing(sheet.Clip(clip)),
         });
         o.AddComponent(vehicle);
+        if (vehicle is ZoridMotor)
+        {
+            // Keeps what lies beside and under the motor's wheels, for scenes that want to know.
+            var probe = scene.CreateObject("GroundProbe", o);
+            probe.localPosition = new Vector3(0, 0.3f, 0);
+            probe.AddComponent(new RayCastCheckCollision { CollisionMask = Layers.GetMask("Ground"), rayLengthLeft = 1.6f, rayLengthRight = 1.6f, rayBottomRange = 2f });
+        }
         return o;
     }
 
@@ -271,6 +278,8 @@ public static class ContraptionTemplates
         Sprite(o, Sheet(scene, "falling_plank").Clip("idle"), order: 2);
         o.AddComponent(new AudioSource { clip = new AudioClip("break"), playOnCreate = false, volume = 0.5f });
         o.AddComponent(new platformfall());
+        // A plank that gives way over solid ground lands in a puff of dust.
+        o.AddComponent(new hitfx { explosion = scene.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) });
         return o;
     }
 
