@@ -58,11 +58,11 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     static readonly string[] WithoutBehaviour = { nameof(ObjectWaterDown) };
 
     /// <summary>
-    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial, a four-ray probe, a
-    /// burst on contact). Each needs a level that places it, or the home scene (then it moves to
-    /// <see cref="HomeScenesOwn"/>); remove it here when it has one.
+    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial). Each needs a level
+    /// that places it, or the home scene (then it moves to <see cref="HomeScenesOwn"/>); remove it here when
+    /// it has one.
     /// </summary>
-    static readonly string[] AwaitingALevel = { nameof(AdManager), nameof(RayCastCheckCollision), nameof(hitfx) };
+    static readonly string[] AwaitingALevel = { nameof(AdManager) };
 
     static IEnumerable<(string list, string[] classes)> Lists()
     {
