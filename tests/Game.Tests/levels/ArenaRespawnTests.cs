@@ -14,6 +14,7 @@ public class ArenaRespawnTests
     [Theory]
     [InlineData("Level2-2")]
     [InlineData("Level3-1")]
+    [InlineData("Level3-2")]
     public void A_continue_after_a_death_in_the_arena_brings_the_player_back_in_view(string level)
     {
         using var session = WorldSession.Open(level);
