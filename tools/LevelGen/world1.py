@@ -354,7 +354,7 @@ def level_1_2():
 # 1-3 "Meadow's End", the last level of the world: a gate that sets a pipe spitting walkers, hills up to
 # a cliff and the big drop into a valley the camera won't leave again, platforms over a spike pit, a
 # cannon battery, ledges up to a high road, and BOSS_1's arena, whose boss ends the level (and the world)
-# when it dies. Checkpoints at 3, 76, 142, 184 and 222.
+# when it dies. Checkpoints at 3, 76, 142, 184 and 226.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_3():
