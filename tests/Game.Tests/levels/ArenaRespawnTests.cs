@@ -34,6 +34,11 @@ public class ArenaRespawnTests
         for (int i = 0; i < 10; i++) session.Step();
         Assert.True(camera._min.X > 0, "the camera's left bound was raised to the arena");
         var last = levelManager.Checkpoints[^1].SceneObject.position;
+        // The bullets laid out past the arena's checkpoint, picked up on the way in.
+        var taken = new List<SceneObject>();
+        session.Scene.AllObjects(taken);
+        taken = taken.Where(o => o.GetComponent<GiveBullet>() != null && !o.activeSelf && o.position.X > last.X && o.position.X < last.X + 4).ToList();
+        Assert.NotEmpty(taken);
 
         levelManager.KillPlayer();
         for (int i = 0; i < 120 && !MenuManager.Instance.Gameover.activeSelf; i++) session.Step();
@@ -45,6 +50,9 @@ public class ArenaRespawnTests
         Assert.Equal(last.X, player.SceneObject.position.X, 2);
         var seen = view.worldView;
         var bounds = player.GetComponent<BoxCollider>().bounds;
+        // Laid out again; the one at the player's feet is picked up again as they come back.
+        Assert.All(taken, b => Assert.True(b.activeSelf || MathF.Abs(b.position.X - last.X) < 1f, $"the bullet at {b.position.X} is laid out again"));
+        Assert.Contains(taken, b => b.activeSelf);
         Assert.True(bounds.min.X >= seen.x && bounds.max.X <= seen.xMax,
             $"the player ({bounds.min.X:0.00} to {bounds.max.X:0.00}) is back in view ({seen.x:0.00} to {seen.xMax:0.00})");
     }
