@@ -33,6 +33,8 @@ public abstract class Collider : PhysicsComponent
     internal Vector2 syncedScale;
     [NotState] internal int joinOrder;      // when it joined the world: moved colliders are synced in joining order
     [NotState] internal bool syncQueued;
+    [NotState] internal int[] triggerProxies = Array.Empty<int>();   // entries in the world's trigger tree
+    [NotState] internal int triggerProxyCount;
     static int nextSerial;
 
     /// <summary>Triggers report contacts but never block movement and are skipped by queries.</summary>

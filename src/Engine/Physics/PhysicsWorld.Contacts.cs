@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly QueryReportFixtureDelegate triggerCallback;
+    readonly TriggerTree triggerTree = new();
     Dictionary<long, Pair> currentPairs = new(256), previousPairs = new(256);
     List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
@@ -79,6 +80,10 @@ public sealed partial class PhysicsWorld
 
         RefreshMovers();
 
+        // The trigger tree must hold every trigger where it is now, before the first solid asks it.
+        for (int i = 0; i < movers.Count; i++)
+            if (movers[i].triggerProxyCount > 0) triggerTree.Move(movers[i]);
+
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
@@ -87,6 +92,8 @@ public sealed partial class PhysicsWorld
             m.body.GetTransform(out var xf);
             foreach (var f in m.fixtures)
             {
+                // A solid pairs only with triggers: with none of another body near, its query would keep nothing.
+                if (!m.isTrigger && !triggerTree.AnyNear(m, triggerSelfBody, f, ref xf)) continue;
                 triggerFixture = f;
                 // The fixture's own cached box goes stale when a body is moved by code; compute it afresh.
                 for (int child = 0; child < f.Shape.ChildCount; child++)
