@@ -84,11 +84,14 @@ public sealed partial class PhysicsWorld
         {
             // The library's ray ignores shapes that contain the start point. Those are met on the way anyway (their
             // boxes hold the start), so one pass through the broad phase tests for them and finds the nearest hit.
+            // The pass walks the tree in the same order as the start-point probe, and clipping the ray never
+            // prunes a branch whose box holds the start: the first shape found holding it is the one the probe
+            // would report, so the pass stops there.
             var input = new RayCastInput { Point1 = queryPoint, Point2 = new AVec(end.X, end.Y), MaxFraction = 1 };
             world.ContactManager.BroadPhase.RayCast(longRayCallback, ref input);
-            // Inside one shape or more, report the one the start-point probe finds first. A hit at distance 0 (a
-            // start on an edge) ends the pass early, perhaps before a shape holding the start was met: probe then too.
-            if (queryInside || (queryHit != null && queryHitFraction == 0))
+            // A hit at distance 0 (a start on an edge) ends the pass early, perhaps before a shape holding the
+            // start was met: only then is the probe needed.
+            if (!queryInside && queryHit != null && queryHitFraction == 0)
             {
                 var rayHit = queryHit;
                 queryHit = null;
@@ -146,6 +149,7 @@ public sealed partial class PhysicsWorld
             && queryPoint.Y >= box.LowerBound.Y && queryPoint.Y <= box.UpperBound.Y
             && Accepts(f.Tag as Collider, queryMask) && f.TestPoint(ref queryPoint))
         {
+            queryHit = (Collider)f.Tag;
             queryInside = true;
             return 0f;
         }
