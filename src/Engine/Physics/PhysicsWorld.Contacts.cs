@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly QueryReportFixtureDelegate triggerCallback;
-    readonly TriggerTree triggerTree = new();
+    readonly ColliderGrid grid = new();
     Dictionary<long, Pair> currentPairs = new(256), previousPairs = new(256);
     List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
 
     // ---- trigger pairs, our own pass ----
 
-    static bool Moves(PhysicsBody b) => b != null && b.inWorld && b.bodyType != BodyKind.Static;
+    internal static bool Moves(PhysicsBody b) => b != null && b.inWorld && b.bodyType != BodyKind.Static;
 
     /// <summary>Bumped whenever a collider or body joins or leaves, or a body changes kind: which colliders move
     /// (and with which body) is worked out again only then, or after a re-parenting.</summary>
@@ -80,9 +80,8 @@ public sealed partial class PhysicsWorld
 
         RefreshMovers();
 
-        // The trigger tree must hold every trigger where it is now, before the first solid asks it.
-        for (int i = 0; i < movers.Count; i++)
-            if (movers[i].triggerProxyCount > 0) triggerTree.Move(movers[i]);
+        // The grid must hold everything where it is now before the first mover asks it.
+        for (int i = 0; i < movers.Count; i++) grid.Move(movers[i]);
 
         for (int i = 0; i < movers.Count; i++)
         {
@@ -92,8 +91,8 @@ public sealed partial class PhysicsWorld
             m.body.GetTransform(out var xf);
             foreach (var f in m.fixtures)
             {
-                // A solid pairs only with triggers: with none of another body near, its query would keep nothing.
-                if (!m.isTrigger && !triggerTree.AnyNear(m, triggerSelfBody, f, ref xf)) continue;
+                // With nothing near that could pair with it, its query would keep nothing.
+                if (!grid.AnyNear(m, triggerSelfBody, f, ref xf)) continue;
                 triggerFixture = f;
                 // The fixture's own cached box goes stale when a body is moved by code; compute it afresh.
                 for (int child = 0; child < f.Shape.ChildCount; child++)

@@ -82,10 +82,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>The library's broad-phase tree makes its query and ray stacks on first use and doubles them as
     /// deeper trees need, which would allocate in the middle of play; they get room for any tree up front.
     /// (Private fields of the pinned library version; if they are not there, the stacks just grow as before.)</summary>
-    static void PresizeTreeStacks(World world) => PresizeTreeStacks(PrivateField(world.ContactManager.BroadPhase, "_tree"));
-
-    internal static void PresizeTreeStacks(object tree)
+    static void PresizeTreeStacks(World world)
     {
+        var tree = PrivateField(world.ContactManager.BroadPhase, "_tree");
         if (tree == null) return;
         foreach (var name in TreeStacks)
         {
@@ -202,11 +201,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void Dispose(Scene s)
     {
         // Objects kept across the load join the next scene's world; nothing may point into this one.
-        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); c.triggerProxyCount = 0; }
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); c.gridFirst = -1; }
         foreach (var b in bodies) { b.inWorld = false; b.body = null; }
         foreach (var j in joints) { j.inWorld = false; j.joint = null; }
         world.Clear();
-        triggerTree.Clear();
+        grid.Clear();
         colliders.Clear();
         bodies.Clear();
         joints.Clear();
@@ -445,7 +444,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             c.fixtures.Add(f);
         }
         shapeBuffer.Clear();
-        if (c.isTrigger) triggerTree.Add(c);
+        grid.Add(c);
         c.inWorld = true;
         c.joinOrder = ++joins;
         colliders.Add(c);
@@ -463,7 +462,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         MoversChanged();
-        triggerTree.Remove(c);
+        grid.Remove(c);
         if (c.ownsBody) world.Remove(c.body);
         else if (c.body.World != null)
         {
@@ -621,14 +620,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact
     /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.
-    /// The triggers on the body go with it in the trigger tree.</summary>
+    /// Its colliders go with it in the collider grid.</summary>
     void Teleport(Body body, Vector2 position, float degrees)
     {
         var p = new AVec(position.X, position.Y);
         body.SetTransform(ref p, degrees * (MathF.PI / 180f));
         var list = body.FixtureList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Tag is Collider c && c.triggerProxyCount > 0 && c.fixtures[0] == list[i]) triggerTree.Move(c);
+            if (list[i].Tag is Collider c && c.gridFirst >= 0 && c.fixtures[0] == list[i]) grid.Move(c);
     }
 
     /// <summary>Syncs one body moved by code at once.</summary>
