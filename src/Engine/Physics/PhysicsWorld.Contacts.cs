@@ -26,6 +26,13 @@ public sealed partial class PhysicsWorld
 
     readonly QueryReportFixtureDelegate triggerCallback;
     readonly ColliderGrid grid = new();
+
+    /// <summary>Off, every moving fixture queries the library's tree as if the grid said "maybe" (tests compare
+    /// the two: the pairs and their order must not change).</summary>
+    internal bool filterPairs = true;
+
+    /// <summary>Moving fixtures whose query the grid showed to be needless, so far.</summary>
+    internal long pairQueriesSkipped;
     Dictionary<long, Pair> currentPairs = new(256), previousPairs = new(256);
     List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
@@ -92,7 +99,7 @@ public sealed partial class PhysicsWorld
             foreach (var f in m.fixtures)
             {
                 // With nothing near that could pair with it, its query would keep nothing.
-                if (!grid.AnyNear(m, triggerSelfBody, f, ref xf)) continue;
+                if (filterPairs && !grid.AnyNear(m, triggerSelfBody, f, ref xf)) { pairQueriesSkipped++; continue; }
                 triggerFixture = f;
                 // The fixture's own cached box goes stale when a body is moved by code; compute it afresh.
                 for (int child = 0; child < f.Shape.ChildCount; child++)
