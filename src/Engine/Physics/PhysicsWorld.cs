@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
         longRayCallback = LongRayReport;
+        broadPhase = (DynamicTreeBroadPhase)world.ContactManager.BroadPhase;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
