@@ -47,6 +47,8 @@ public static class SoundBank
         ("boss_hit", BossHit, 0.85),
         ("boss_die", BossDie, 0.9),
         ("stone_burst", StoneBurst, 0.75),
+        ("demon_die", DemonDie, 0.9),
+        ("magma_burst", MagmaBurst, 0.7),
         ("hurry_up", HurryUp, 0.65),
         ("time_up", TimeUp, 0.7),
         ("level_complete", LevelComplete, 0.8),
@@ -329,6 +331,29 @@ public static class SoundBank
         var s = new Synth(0.4);
         s.Add(0, new Tone { Wave = Wave.Noise, Freq = 4000, FreqEnd = 600, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.05), Volume = 0.55, LowPass = 5000 });
         s.Add(0, new Tone { Wave = Wave.Square, Freq = 160, FreqEnd = 70, Gate = 0.1, Env = new(0.001, 0.1, 0, 0.04), Volume = 0.3, LowPass = 1500 });
+        return s;
+    }
+
+    /// <summary>The demon's fall: a roar sinking into a growl, then its body crumbling to cinders.</summary>
+    static Synth DemonDie()
+    {
+        var s = new Synth(2.2);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 140, FreqEnd = 45, Gate = 1.2, Env = new(0.02, 0.4, 0.7, 0.4), Volume = 0.45, LowPass = 1100, VibratoDepth = 4, VibratoRate = 7 });
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 70, FreqEnd = 30, Gate = 1.1, Env = new(0.02, 0.4, 0.6, 0.4), Volume = 0.3, LowPass = 600 });
+        s.Add(0.05, new Tone { Wave = Wave.Noise, Freq = 1500, FreqEnd = 200, Gate = 1.0, Env = new(0.05, 0.5, 0.3, 0.3), Volume = 0.3, LowPass = 1600 });
+        var rng = new Rng(11);
+        for (int i = 0; i < 7; i++)
+            s.Add(1.0 + i * 0.13, new Tone { Wave = Wave.Noise, Freq = rng.Range(1800f, 3500f), FreqEnd = 400, Gate = 0.07, Env = new(0.001, 0.07, 0, 0.04), Volume = 0.35 - i * 0.03, LowPass = 4000 });
+        return s;
+    }
+
+    /// <summary>A molten stone bursting: a crack and a hiss of sparks.</summary>
+    static Synth MagmaBurst()
+    {
+        var s = new Synth(0.6);
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 120, FreqEnd = 50, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.05), Volume = 0.35, LowPass = 1200 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 3000, FreqEnd = 900, Gate = 0.1, Env = new(0.001, 0.1, 0, 0.04), Volume = 0.45, LowPass = 4000 });
+        s.Add(0.04, new Tone { Wave = Wave.NoiseMetal, Freq = 7000, FreqEnd = 4000, Gate = 0.35, Env = new(0.01, 0.3, 0.2, 0.15), Volume = 0.22 });
         return s;
     }
 

@@ -95,8 +95,9 @@ public static class BossTemplates
         templates.Register(HealthBarName, BuildHealthBar);
         templates.Register(Gate, BuildGate);
         templates.Register(GateTrigger, BuildGateTrigger);
-        templates.Register(Stone, s => BuildStone(s, Stone, new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
-        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
+        templates.Register(Stone, s => BuildStone(s, Stone, "projectiles", "stone", "stone_burst", new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
+        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, DemonStoneSheet, "spin", "magma_burst",
+            new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
     }
 
     // ---------- bosses ----------
@@ -131,7 +132,9 @@ public static class BossTemplates
         return o;
     }
 
-    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short.</summary>
+    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short,
+    /// nor a thrower's attack: the stone leaves on the attack's own frame, so a flinch waits until the throw is done
+    /// (its trigger stays set), or a player firing steadily would never see a stone.</summary>
     static AnimatorController BossAnimation(SpriteSheet sheet, bool throws)
     {
         var c = new AnimatorController(sheet.name);
@@ -140,17 +143,26 @@ public static class BossTemplates
         var attack = c.AddState("attack", sheet.Clip("attack"));
         c.AddState("hit", sheet.Clip("hit"));
         c.AddState("die", sheet.Clip("die"));
-        if (throws) attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
 
         c.AddAnyStateTransition("die", AnimatorCondition.Trigger("die"));
         c.AddAnyStateTransition("attack", AnimatorCondition.Trigger("attack"), AnimatorCondition.False("isDead"));
-        c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        if (throws)
+        {
+            attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
+            foreach (var from in new[] { "idle", "walk", "hit" })
+                c.AddTransition(from, "hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        }
+        else
+            c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
         c.AddTransition("idle", "walk", AnimatorCondition.True("walk"));
         c.AddTransition("walk", "idle", AnimatorCondition.False("walk"));
         c.AddTransition("attack", "idle").WithExitTime();
         c.AddTransition("hit", "idle").WithExitTime();
         return c;
     }
+
+    /// <summary>The castle's demon and the molten stone it throws: art of their own, drawn in the castle's colours.</summary>
+    const string DemonSheet = "boss_castle_demon", DemonStoneSheet = "demon_stone";
 
     /// <summary>The stone-throwing demon: its attack animation throws a demon stone from its raised fist.</summary>
     static SceneObject BuildDemon(Scene scene)
@@ -164,7 +176,8 @@ public static class BossTemplates
             Stone = scene.Runtime.Templates.Get(StoneDemon),
             Victory = scene.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect),
         };
-        var o = BuildBoss(scene, Demon, "boss_demon", Color.White, demon);
+        var o = BuildBoss(scene, Demon, DemonSheet, Color.White, demon);
+        demon.deadSound = new AudioClip("demon_die");
         var point = scene.CreateObject("AttackPoint", o);
         point.localPosition = new Vector3(-1f, 2.6f, 0);
         demon.attackPoint = point;
@@ -215,9 +228,9 @@ public static class BossTemplates
     // ---------- stones ----------
 
     /// <summary>A thrown stone that hurts the player it hits (and bursts on it) and is gone after a while if it misses.</summary>
-    static SceneObject BuildStone(Scene scene, string name, ChasingStoneBase stone)
+    static SceneObject BuildStone(Scene scene, string name, string sheetName, string clipName, string burstSound, ChasingStoneBase stone)
     {
-        var clip = LevelObjectTemplates.Sheet(scene, "projectiles").Clip("stone");
+        var clip = LevelObjectTemplates.Sheet(scene, sheetName).Clip(clipName);
         var o = scene.CreateObject(name);
         o.layer = Layers.Projectile;
         o.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
@@ -225,7 +238,7 @@ public static class BossTemplates
         o.AddComponent(new SpriteRenderer { sprite = clip[0], sortingLayer = SortingLayers.Effects });
         o.AddComponent(new Animator { controller = LevelObjectTemplates.Playing(clip) });
         stone.StoneDemon = o;
-        stone.soundOFBomb = new AudioClip("stone_burst");
+        stone.soundOFBomb = new AudioClip(burstSound);
         o.AddComponent(stone);
         o.AddComponent(new GiveDamageToPlayer
         {

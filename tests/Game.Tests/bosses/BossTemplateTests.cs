@@ -103,6 +103,29 @@ public class BossTemplateTests
         Assert.True(thrown.GetComponent<ChasingStoneDemon>().direction.X < 0, "aimed at the player on its left");
     }
 
+    /// <summary>A stream of bullets lands on the demon as it winds up: it still throws, and flinches after.</summary>
+    [Fact]
+    public void Hits_while_the_demon_winds_up_do_not_cut_its_throw_short()
+    {
+        BOSSDemon demon = null;
+        using var level = Level((s, t) => demon = Put(s, t, BossTemplates.Demon, 4).GetComponent<BOSSDemon>(), out var player, playerX: 0);
+        var stone = level.Runtime.Templates.Get(BossTemplates.StoneDemon);
+        var animator = demon.GetComponent<Animator>();
+        level.Run(30);
+        demon.Play();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60));
+
+        // Well inside the rest that follows an attack, so any stone is this attack's.
+        for (int i = 0; i < 40 && Clones(level.Scene, stone) == 0; i++)
+        {
+            if (i % 3 == 0) demon.TakeDamage(1, Vector2.Zero, player.SceneObject);
+            level.Run(1);
+        }
+        Assert.Equal(1, Clones(level.Scene, stone));
+        Assert.False(demon.isDead);
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "hit", 30), "the flinch comes once the throw is done");
+    }
+
     [Fact]
     public void The_arena_gate_comes_down_behind_a_player_who_walks_in_and_holds_them_inside()
     {
@@ -160,5 +183,31 @@ public class BossTemplateTests
         Assert.False(stone.isDestroyed);
         level.RunSeconds(1f);
         Assert.True(stone.isDestroyed);
+    }
+    /// <summary>The last boss looks like no other: its sheet and its stone's are its own, and the sounds of its
+    /// death and of its stones bursting are clips the game ships.</summary>
+    [Fact]
+    public void The_demon_and_its_stone_wear_art_and_sounds_of_their_own()
+    {
+        string[] others = { BossTemplates.Boss1, BossTemplates.LastBone, BossTemplates.Boss5, BossTemplates.MidBoss, BossTemplates.LastEnemy };
+        var built = new Dictionary<string, SceneObject>();
+        using var level = Level((s, t) =>
+        {
+            foreach (var name in others.Append(BossTemplates.Demon).Append(BossTemplates.Stone).Append(BossTemplates.StoneDemon))
+                built[name] = Put(s, t, name, 30, 5);
+        }, out _);
+        level.Run(1);
+        string Image(string name) => built[name].GetComponent<SpriteRenderer>().sprite.texture.image;
+
+        Assert.All(others, other => Assert.NotEqual(Image(other), Image(BossTemplates.Demon)));
+        Assert.NotEqual(Image(BossTemplates.Stone), Image(BossTemplates.StoneDemon));
+        var demon = built[BossTemplates.Demon].GetComponent<BOSSDemon>();
+        var stone = built[BossTemplates.StoneDemon].GetComponent<ChasingStoneDemon>();
+        Assert.NotEqual(built[BossTemplates.Stone].GetComponent<ChasingStone>().soundOFBomb.name, stone.soundOFBomb.name);
+
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder.Require(), "sounds", "sounds.json")));
+        var clips = list.RootElement.GetProperty("clips");
+        Assert.True(clips.TryGetProperty(demon.deadSound.name, out _), $"no clip '{demon.deadSound.name}' is shipped");
+        Assert.True(clips.TryGetProperty(stone.soundOFBomb.name, out _), $"no clip '{stone.soundOFBomb.name}' is shipped");
     }
 }

@@ -41,6 +41,8 @@ public class CreatureTemplateTests
     [InlineData(CreatureTemplates.Tiki)]
     [InlineData(CreatureTemplates.LeapingFishDetector)]
     [InlineData(SceneryTemplates.WaterSurfaceName)]
+    [InlineData(SceneryTemplates.LavaSurfaceName)]
+    [InlineData(SceneryTemplates.CastleBackgroundName)]
     [InlineData(SceneryTemplates.ShoreBackgroundName)]
     [InlineData(SceneryTemplates.CaveBackgroundName)]
     public void The_other_creatures_and_the_water_build_from_the_shipped_art(string name)
