@@ -41,6 +41,7 @@ internal sealed class ColliderGrid
     Slot[] slots = new Slot[256];
     int slotCount, freeSlot = -1;
     readonly Dictionary<long, int> cells = new(512);
+    int cellRoom = 512;
     readonly List<int> oversized = new(8);
     Collider asking;
     PhysicsBody askingBody;
@@ -64,8 +65,9 @@ internal sealed class ColliderGrid
                 else entries[last].next = id;
                 last = id;
             }
-        if (cells.Count * 2 > 512) cells.EnsureCapacity(cells.Count * 2);
-        if (slotCount * 2 > slots.Length) Array.Resize(ref slots, slotCount * 2);
+        // Room to double before anything must grow: a level's load takes the growing, not the frames that follow.
+        if (cells.Count * 2 > cellRoom) cellRoom = cells.EnsureCapacity(cells.Count * 4);
+        if (slotCount * 2 > slots.Length) Array.Resize(ref slots, slotCount * 4);
     }
 
     /// <summary>Drops the entries of a collider leaving the world.</summary>
