@@ -41,9 +41,12 @@ public static class BossTemplates
 
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> controllers = new();
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> throwingControllers = new();
+    static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> wardenControllers = new();
 
     /// <summary>The frame of the attack clip at which a thrower lets go of its stone.</summary>
     const int ThrowFrame = 2;
+    /// <summary>The frame of the warden's attack clip at which its mace strikes the floor.</summary>
+    const int SlamFrame = 3;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -65,15 +68,7 @@ public static class BossTemplates
             delayHit = 0.3f,
             Victory = s.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect),
         }));
-        templates.Register(Boss5, s => BuildBoss(s, Boss5, "boss_demon", new Color(0.7f, 0.75f, 1f), new BOSS_5
-        {
-            health = 120,
-            speed = 1.4f,
-            attackZone = 1.4f,
-            givePlayerDamage = 1,
-            delayHit = 0.3f,
-            DamageToPlayer = 1,
-        }));
+        templates.Register(Boss5, BuildWarden);
         templates.Register(MidBoss, s => BuildBoss(s, MidBoss, "boss_meadow", new Color(1f, 0.75f, 0.6f), new BOSSenemy
         {
             health = 50,
@@ -82,7 +77,8 @@ public static class BossTemplates
             givePlayerDamage = 1,
             delayHit = 0.3f,
         }));
-        templates.Register(LastEnemy, s => BuildBoss(s, LastEnemy, "boss_demon", new Color(0.75f, 1f, 0.75f), new BossLastenemy
+        // The castle's guard captain, in its own plate; it clanks down when beaten.
+        templates.Register(LastEnemy, s => BuildBoss(s, LastEnemy, "boss_knight", Color.White, new BossLastenemy
         {
             health = 50,
             speed = 1.6f,
@@ -91,6 +87,8 @@ public static class BossTemplates
             delayHit = 0.3f,
             pointToGivePlayer = 1000,
             DestroyEffect = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect),
+            deadSound = new AudioClip("knight_die"),
+            attackSound = new AudioClip("knight_swing"),
         }));
         templates.Register(HealthBarName, BuildHealthBar);
         templates.Register(Gate, BuildGate);
@@ -104,7 +102,7 @@ public static class BossTemplates
 
     /// <summary>A boss 3 units tall on its feet: a solid body that falls and stands, a contact trigger a little
     /// larger, and the attack circle's centre in front of it.</summary>
-    static SceneObject BuildBoss(Scene scene, string name, string sheetName, Color tint, BossBase boss)
+    static SceneObject BuildBoss(Scene scene, string name, string sheetName, Color tint, BossBase boss, Func<SpriteSheet, AnimatorController> animation = null)
     {
         var sheet = LevelObjectTemplates.Sheet(scene, sheetName);
         var o = scene.CreateObject(name);
@@ -116,7 +114,8 @@ public static class BossTemplates
         o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("idle")[0], flipX = true, color = tint, sortingOrder = 9 });
         o.AddComponent(new Animator
         {
-            controller = boss is BOSSDemon
+            controller = animation != null ? animation(sheet)
+                : boss is BOSSDemon
                 ? throwingControllers.GetValue(sheet, static sh => BossAnimation(sh, throws: true))
                 : controllers.GetValue(sheet, static sh => BossAnimation(sh, throws: false)),
         });
@@ -126,8 +125,9 @@ public static class BossTemplates
         boss.centerPoint = centre;
         boss.playerLayer = PlayerMask;
         boss.HurtEffect = scene.Runtime.Templates.Get(LevelObjectTemplates.HitEffect);
-        boss.deadSound = new AudioClip("boss_die");
-        boss.attackSound = new AudioClip("swing");
+        // A member with a voice of its own keeps it.
+        boss.deadSound ??= new AudioClip("boss_die");
+        boss.attackSound ??= new AudioClip("swing");
         o.AddComponent(boss);
         return o;
     }
@@ -135,13 +135,15 @@ public static class BossTemplates
     /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short,
     /// nor a thrower's attack: the stone leaves on the attack's own frame, so a flinch waits until the throw is done
     /// (its trigger stays set), or a player firing steadily would never see a stone.</summary>
-    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws)
+    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws) => BossAnimation(sheet, throws, out _, out _);
+
+    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws, out AnimatorState attack, out AnimatorState hit)
     {
         var c = new AnimatorController(sheet.name);
         c.AddState("idle", sheet.Clip("idle"));
         c.AddState("walk", sheet.Clip("walk"));
-        var attack = c.AddState("attack", sheet.Clip("attack"));
-        c.AddState("hit", sheet.Clip("hit"));
+        attack = c.AddState("attack", sheet.Clip("attack"));
+        hit = c.AddState("hit", sheet.Clip("hit"));
         c.AddState("die", sheet.Clip("die"));
 
         c.AddAnyStateTransition("die", AnimatorCondition.Trigger("die"));
@@ -159,6 +161,35 @@ public static class BossTemplates
         c.AddTransition("attack", "idle").WithExitTime();
         c.AddTransition("hit", "idle").WithExitTime();
         return c;
+    }
+
+    /// <summary>
+    /// The castle gate's warden (BOSS_5), a knight of iron and lava: the family's fight with its own sounds,
+    /// which its animation plays: the mace striking the floor, the armour ringing under a hit, and its fall
+    /// (the family's death sound).
+    /// </summary>
+    static SceneObject BuildWarden(Scene scene)
+    {
+        var o = BuildBoss(scene, Boss5, "boss_castle", Color.White, new BOSS_5
+        {
+            health = 120,
+            speed = 1.4f,
+            attackZone = 1.4f,
+            givePlayerDamage = 1,
+            delayHit = 0.3f,
+            DamageToPlayer = 1,
+        }, static sheet => wardenControllers.GetValue(sheet, static sh =>
+        {
+            var c = BossAnimation(sh, throws: false, out var attack, out var hit);
+            attack.AddEvent(SlamFrame, nameof(AnimationSound.PlaySound), new AudioClip("warden_slam"));
+            hit.AddEvent(0, nameof(AnimationSound.PlaySound), new AudioClip("warden_clang"));
+            return c;
+        }));
+        var warden = o.GetComponent<BOSS_5>();
+        warden.deadSound = new AudioClip("warden_fall");
+        warden.attackSound = new AudioClip("warden_slam");
+        o.AddComponent(new AnimationSound());
+        return o;
     }
 
     /// <summary>The castle's demon and the molten stone it throws: art of their own, drawn in the castle's colours.</summary>

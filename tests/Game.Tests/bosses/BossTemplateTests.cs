@@ -38,6 +38,48 @@ public class BossTemplateTests
         Assert.Equal(layer, Layers.LayerToName(built.layer));
     }
 
+    /// <summary>The castle's guard captain and its gargoyle wear art of their own, untinted, that no other boss
+    /// borrows, and speak with voices of their own: the family's builder keeps a member's own sounds instead
+    /// of giving every boss the same groan.</summary>
+    [Theory]
+    [InlineData(BossTemplates.LastEnemy)]
+    [InlineData(OtherBossTemplates.Flier)]
+    public void The_castle_bosses_have_their_own_look_and_voice(string name)
+    {
+        string[] bosses = { BossTemplates.Boss1, BossTemplates.Demon, BossTemplates.LastBone, BossTemplates.Boss5, BossTemplates.MidBoss,
+            BossTemplates.LastEnemy, OtherBossTemplates.Thrower, OtherBossTemplates.Flier };
+        var built = new Dictionary<string, SceneObject>();
+        using var level = TemplateLevel(t =>
+        {
+            CoreTemplates.Register(t);
+            PlayerTemplates.Register(t);
+            EnemyTemplates.Register(t);
+            LevelObjectTemplates.Register(t);
+            BossTemplates.Register(t);
+            OtherBossTemplates.Register(t);
+        }, (s, t) =>
+        {
+            for (int i = 0; i < bosses.Length; i++) built[bosses[i]] = Put(s, t, bosses[i], 10 + 6 * i, 5);
+            // The flier needs somewhere to fly to.
+            built[OtherBossTemplates.Flier].GetComponent<BOSS_3>().PointBackUps = new[] { s.CreateObject("perch") };
+        }, out _, -3);
+        level.Run(1);
+
+        var me = built[name].GetComponent<SpriteRenderer>();
+        Assert.Equal(Color.White, me.color);
+        foreach (var other in bosses.Where(b => b != name))
+            Assert.NotEqual(built[other].GetComponent<SpriteRenderer>().sprite.texture.image, me.sprite.texture.image);
+
+        var (attack, death) = built[name].GetComponent<BossLastenemy>() is { } captain
+            ? (captain.attackSound, captain.deadSound)
+            : (built[name].GetComponent<BOSS_3>().attackSound, built[name].GetComponent<BOSS_3>().deadSound);
+        var family = built[BossTemplates.Boss1].GetComponent<BOSS_1>();
+        Assert.NotEqual(family.deadSound.name, death.name);
+        Assert.NotEqual(family.attackSound.name, attack.name);
+        foreach (var clip in new[] { attack, death })
+            Assert.True(File.Exists(Path.Combine(ContentFolder.Require(), "sounds", clip.name + ".wav")), $"{name}: no sound '{clip.name}'");
+    }
+
     [Fact]
     public void The_world_1_boss_stands_on_the_ground_takes_a_hit_per_bullet_and_its_death_finishes_the_level()
     {
@@ -63,6 +105,51 @@ public class BossTemplateTests
         level.RunSeconds(1);
         Assert.Equal(at, boss.SceneObject.position); // colliders off, but it does not fall through the floor
         Assert.Equal("die", boss.GetComponent<Animator>().currentStateName);
+    }
+
+    /// <summary>The castle gate's warden: its own art, untinted; its mace strikes the floor with its own sound at
+    /// the attack's slam frame, its armour rings under a hit, and its own fall sounds as its death finishes the
+    /// level with no victory effect.</summary>
+    [Fact]
+    public void The_castle_warden_has_its_own_art_and_sounds_and_its_death_finishes_the_level_without_a_victory()
+    {
+        BOSS_5 warden = null;
+        SceneObject bar = null;
+        using var level = Level((s, t) =>
+        {
+            bar = Put(s, t, BossTemplates.HealthBarName, 0);
+            warden = Put(s, t, BossTemplates.Boss5, 4).GetComponent<BOSS_5>();
+            warden.HealthBar = bar.GetComponent<HealthBarEnemy>();
+        }, out var player, playerX: 0);
+        var sprite = warden.GetComponent<SpriteRenderer>();
+        Assert.Equal("boss_castle.png", sprite.sprite.texture.image);
+        Assert.Equal(Color.White, sprite.color);
+        var audio = level.Audio;
+        audio.Clear();
+        int Played(string clip) => audio.Events.Count(e => e.Kind == AudioEventKind.PlayOneShot && e.Clip == clip);
+
+        warden.Play();
+        var animator = warden.GetComponent<Animator>();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60 * 5), "the warden attacks the player in reach");
+        Assert.Equal(0, Played("warden_slam"));
+        Assert.True(level.Runner.RunUntil(() => Played("warden_slam") == 1, 60), "the mace strikes the floor");
+        Assert.Equal("attack", animator.currentStateName);
+
+        warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(2);
+        Assert.Equal("hit", animator.currentStateName);
+        Assert.Equal(1, Played("warden_clang"));
+        Assert.Equal(0, Played("warden_fall"));
+
+        while (!warden.isDead) warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(1);
+        Assert.Equal(1, Played("warden_fall"));
+        Assert.Equal(0, Played("boss_die"));
+        Assert.Equal(GameState.Finish, GameManager.Instance.State);
+        Assert.Equal(0, Clones(level.Scene, level.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect)));
+        Assert.False(bar.activeSelf);
+        level.RunSeconds(1);
+        Assert.Equal("die", animator.currentStateName);
     }
 
     [Fact]

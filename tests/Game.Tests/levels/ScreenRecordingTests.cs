@@ -91,6 +91,20 @@ public class ScreenRecordingTests
             Assert.True(s.Scene.FindFirst<HealthBarEnemy>() != null, "the thrower's bar shows");
             Assert.NotNull(s.Scene.FindFirst<ChasingStone>());
         },
+        ["castle_flames"] = s =>
+        {
+            Assert.Equal(GameState.Playing, GameManager.Instance.State);
+            Assert.Contains(s.Scene.FindAll<FireEvil>(), f => f.GetComponent<ViewWatcher>().isInView);
+        },
+        ["warden_fight"] = s =>
+        {
+            var warden = s.Scene.FindFirst<BOSS_5>();
+            Assert.Equal(GameState.Playing, GameManager.Instance.State);
+            Assert.True(s.Scene.FindFirst<CloseGateBoss>().isClosing, "the gate is down behind the player");
+            Assert.False(warden.isDead);
+            Assert.True(warden.HealthBar.SceneObject.activeSelf, "the warden's bar shows");
+            Assert.True(warden.HealthBar.currentHealth < warden.HealthBar.maxHealth, "the warden has taken hits");
+        },
         ["shop"] = s =>
         {
             Assert.True(MainMenuHomeScene.Instance.CharacterChoose.activeSelf, "the character panel shows");
@@ -128,6 +142,8 @@ public class ScreenRecordingTests
     [InlineData("boat")]
     [InlineData("explosion")]
     [InlineData("bosses")]
+    [InlineData("castle_flames")]
+    [InlineData("warden_fight")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
     {
         var recording = InputRecording.Load(Path.Combine(Folder, name + ".rec"));

@@ -18,6 +18,7 @@ public class SteadyFrameAllocationTests
     [InlineData("Level1-2")]
     [InlineData("Level1-3")]
     [InlineData("Level2-1")]
+    [InlineData("Level3-1")]
     public void Frames_that_make_nothing_allocate_nothing_over_the_whole_replay(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
