@@ -28,8 +28,9 @@ public class RaycastBenchmarks
     readonly float[] lengths = new float[Rays];
     int mask;
 
-    /// <summary>"long-outside": long rays none of which starts inside a shape, like the controller's slope probe.</summary>
-    [Params("short", "long", "long-outside")]
+    /// <summary>"long-outside": long rays none of which starts inside a shape, like the controller's slope probe;
+    /// "long-inside": long rays that all start inside one.</summary>
+    [Params("short", "long", "long-outside", "long-inside")]
     public string Length;
 
     static float nearest;
@@ -43,12 +44,12 @@ public class RaycastBenchmarks
         aether = physics.AetherWorld;
         mask = Layers.GetMask("Ground");
         var rng = new Random(9);
-        bool outside = Length == "long-outside";
+        bool outside = Length == "long-outside", inside = Length == "long-inside";
         for (int i = 0; i < Rays; i++)
         {
             var o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, 1.5f + (float)rng.NextDouble() * 8);
-            while (outside && physics.Raycast(o, Vector2.Zero, 0, mask))
-                o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, 1.5f + (float)rng.NextDouble() * 8);
+            while ((outside || inside) && physics.Raycast(o, Vector2.Zero, 0, mask) == outside)
+                o = new Vector2((float)rng.NextDouble() * BenchLevel.Columns, (inside ? 0 : 1.5f) + (float)rng.NextDouble() * 8);
             double a = rng.NextDouble() * Math.PI * 2;
             var d = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
             float len = Length == "short" ? 0.05f + (float)rng.NextDouble() * 2f : 5f + (float)rng.NextDouble() * 55f;

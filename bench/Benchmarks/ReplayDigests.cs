@@ -6,7 +6,20 @@ namespace Platformer.Benchmarks;
 static class ReplayDigests
 {
     static readonly int Every = int.TryParse(Environment.GetEnvironmentVariable("DIGEST_EVERY"), out int n) ? n : 500;
-    public static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3", "Level2-1" };
+    /// <summary>Every level with a shipped replay, in world and level order.</summary>
+    public static readonly string[] Levels = ShippedLevels();
+
+    static string[] ShippedLevels()
+    {
+        var levels = new List<(int world, int level, string name)>();
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.Require(), Platformer.Game.LevelReplays.Folder), "*.replay"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (Platformer.Game.GameScenes.TryLevelNumbers(name, out int world, out int level)) levels.Add((world, level, name));
+        }
+        levels.Sort();
+        return levels.ConvertAll(l => l.name).ToArray();
+    }
 
     public static void Print(TextWriter output)
     {

@@ -33,6 +33,8 @@ public abstract class Collider : PhysicsComponent
     internal Vector2 syncedScale;
     [NotState] internal int joinOrder;      // when it joined the world: moved colliders are synced in joining order
     [NotState] internal bool syncQueued;
+    [NotState] internal int gridFirst = -1;  // its fixtures' first entry in the world's collider grid
+    [NotState] internal nkast.Aether.Physics2D.Common.Transform gridPose;   // where the body was when they were placed
     static int nextSerial;
 
     /// <summary>Triggers report contacts but never block movement and are skipped by queries.</summary>

@@ -25,6 +25,14 @@ public sealed partial class PhysicsWorld
     }
 
     readonly QueryReportFixtureDelegate triggerCallback;
+    readonly ColliderGrid grid = new();
+
+    /// <summary>Off, every moving fixture queries the library's tree as if the grid said "maybe" (tests compare
+    /// the two: the pairs and their order must not change).</summary>
+    internal bool filterPairs = true;
+
+    /// <summary>Moving fixtures whose query the grid showed to be needless, so far.</summary>
+    internal long pairQueriesSkipped;
     Dictionary<long, Pair> currentPairs = new(256), previousPairs = new(256);
     List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
@@ -37,7 +45,7 @@ public sealed partial class PhysicsWorld
 
     // ---- trigger pairs, our own pass ----
 
-    static bool Moves(PhysicsBody b) => b != null && b.inWorld && b.bodyType != BodyKind.Static;
+    internal static bool Moves(PhysicsBody b) => b != null && b.inWorld && b.bodyType != BodyKind.Static;
 
     /// <summary>Bumped whenever a collider or body joins or leaves, or a body changes kind: which colliders move
     /// (and with which body) is worked out again only then, or after a re-parenting.</summary>
@@ -79,6 +87,9 @@ public sealed partial class PhysicsWorld
 
         RefreshMovers();
 
+        // The grid must hold everything where it is now before the first mover asks it.
+        for (int i = 0; i < movers.Count; i++) grid.Move(movers[i]);
+
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
@@ -87,6 +98,8 @@ public sealed partial class PhysicsWorld
             m.body.GetTransform(out var xf);
             foreach (var f in m.fixtures)
             {
+                // With nothing near that could pair with it, its query would keep nothing.
+                if (filterPairs && !grid.AnyNear(m, triggerSelfBody, f, ref xf)) { pairQueriesSkipped++; continue; }
                 triggerFixture = f;
                 // The fixture's own cached box goes stale when a body is moved by code; compute it afresh.
                 for (int child = 0; child < f.Shape.ChildCount; child++)

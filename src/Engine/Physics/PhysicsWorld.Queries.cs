@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate shortRayCallback;
     readonly BroadPhaseRayCastCallback longRayCallback;
+    // The library's own broad phase by its class: its per-shape calls in the long ray's pass are then direct.
+    readonly DynamicTreeBroadPhase broadPhase;
     RayCastInput queryRay;
     bool queryInside;
 
@@ -84,11 +86,14 @@ public sealed partial class PhysicsWorld
         {
             // The library's ray ignores shapes that contain the start point. Those are met on the way anyway (their
             // boxes hold the start), so one pass through the broad phase tests for them and finds the nearest hit.
+            // The pass walks the tree in the same order as the start-point probe, and clipping the ray never
+            // prunes a branch whose box holds the start: the first shape found holding it is the one the probe
+            // would report, so the pass stops there.
             var input = new RayCastInput { Point1 = queryPoint, Point2 = new AVec(end.X, end.Y), MaxFraction = 1 };
-            world.ContactManager.BroadPhase.RayCast(longRayCallback, ref input);
-            // Inside one shape or more, report the one the start-point probe finds first. A hit at distance 0 (a
-            // start on an edge) ends the pass early, perhaps before a shape holding the start was met: probe then too.
-            if (queryInside || (queryHit != null && queryHitFraction == 0))
+            broadPhase.RayCast(longRayCallback, ref input);
+            // A hit at distance 0 (a start on an edge) ends the pass early, perhaps before a shape holding the
+            // start was met: only then is the probe needed.
+            if (!queryInside && queryHit != null && queryHitFraction == 0)
             {
                 var rayHit = queryHit;
                 queryHit = null;
@@ -138,7 +143,7 @@ public sealed partial class PhysicsWorld
     /// and a stop at a shape that holds the start point.</summary>
     float LongRayReport(ref RayCastInput input, int proxyId)
     {
-        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var proxy = broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
         // Only a shape whose box holds the start can hold it; the box test spares most shapes the exact one.
         ref readonly var box = ref proxy.AABB;
@@ -146,6 +151,7 @@ public sealed partial class PhysicsWorld
             && queryPoint.Y >= box.LowerBound.Y && queryPoint.Y <= box.UpperBound.Y
             && Accepts(f.Tag as Collider, queryMask) && f.TestPoint(ref queryPoint))
         {
+            queryHit = (Collider)f.Tag;
             queryInside = true;
             return 0f;
         }

@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
         longRayCallback = LongRayReport;
+        broadPhase = (DynamicTreeBroadPhase)world.ContactManager.BroadPhase;
         overlapCallback = OverlapReport;
         triggerCallback = TriggerReport;
     }
@@ -201,10 +202,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void Dispose(Scene s)
     {
         // Objects kept across the load join the next scene's world; nothing may point into this one.
-        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); }
+        foreach (var c in colliders) { c.inWorld = false; c.body = null; c.fixtures.Clear(); c.gridFirst = -1; }
         foreach (var b in bodies) { b.inWorld = false; b.body = null; }
         foreach (var j in joints) { j.inWorld = false; j.joint = null; }
         world.Clear();
+        grid.Clear();
         colliders.Clear();
         bodies.Clear();
         joints.Clear();
@@ -445,6 +447,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             c.fixtures.Add(f);
         }
         shapeBuffer.Clear();
+        grid.Add(c);
         c.inWorld = true;
         c.joinOrder = ++joins;
         colliders.Add(c);
@@ -462,6 +465,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         MoversChanged();
+        grid.Remove(c);
         if (c.ownsBody) world.Remove(c.body);
         else if (c.body.World != null)
         {
@@ -618,11 +622,15 @@ public sealed partial class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>Moves a body to where its object is. The library's plain SetTransform also runs its contact
-    /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.</summary>
-    static void Teleport(Body body, Vector2 position, float degrees)
+    /// search, which empties its moved-proxy buffer; skipping it would let that buffer grow while no step runs.
+    /// Its colliders go with it in the collider grid.</summary>
+    void Teleport(Body body, Vector2 position, float degrees)
     {
         var p = new AVec(position.X, position.Y);
         body.SetTransform(ref p, degrees * (MathF.PI / 180f));
+        var list = body.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag is Collider c && c.gridFirst >= 0 && c.fixtures[0] == list[i]) grid.Move(c);
     }
 
     /// <summary>Syncs one body moved by code at once.</summary>

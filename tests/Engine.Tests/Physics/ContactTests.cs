@@ -239,4 +239,190 @@ public class ContactTests
         f.Step(1);
         Assert.Equal(enters, journal.Contains("hero enter zone"));
     }
+
+    /// <summary>A still solid's query is skipped while nothing near could pair with it, so every way a trigger can
+    /// come to it must be seen at the next step.</summary>
+    [Theory]
+    [InlineData("moved by code")]
+    [InlineData("its static body moved by code")]
+    [InlineData("its parent moved by code")]
+    [InlineData("made bigger")]
+    [InlineData("switched on")]
+    [InlineData("made where the solid is")]
+    [InlineData("level-wide, moved by code")]
+    [InlineData("a terrain piece, moved by code")]
+    public void A_trigger_coming_to_a_still_solid_by_any_road_enters_at_the_next_step(string road)
+    {
+        Mover("hero", Vector2.Zero);
+        var holder = f.Object("holder", new Vector2(0, 0));
+        SceneObject coin = null;
+        switch (road)
+        {
+            case "its static body moved by code":
+                coin = Pickup("coin", new Vector2(37, 9));
+                coin.AddComponent(new PhysicsBody { bodyType = BodyKind.Static });
+                break;
+            case "its parent moved by code":
+                holder.position = new Vector3(37, 9, 0);
+                coin = Pickup("coin", new Vector2(38, 9));
+                coin.SetParent(holder);
+                break;
+            case "made bigger": coin = Pickup("coin", new Vector2(3, 0)); break;
+            case "switched on":
+                coin = Pickup("coin", new Vector2(0.8f, 0));
+                coin.GetComponent<BoxCollider>().enabled = false;
+                break;
+            case "made where the solid is": break;
+            case "level-wide, moved by code":
+                coin = f.Object("coin", new Vector2(0, 50));
+                coin.AddComponent(new BoxCollider { size = new Vector2(20000, 2), isTrigger = true });
+                coin.AddComponent(new ContactProbe { journal = journal });
+                break;
+            case "a terrain piece, moved by code":
+                coin = f.Object("coin", new Vector2(37, 9));
+                var pieces = coin.AddComponent(new TerrainCollider { isTrigger = true });
+                pieces.AddBox(new Vector2(-30, 0), Vector2.One);
+                pieces.AddBox(new Vector2(0.8f, 0), Vector2.One);
+                coin.AddComponent(new ContactProbe { journal = journal });
+                break;
+            default: coin = Pickup("coin", new Vector2(37, 9)); break;
+        }
+        f.Step(2);
+        Assert.Empty(journal);
+        long skipped = f.World.pairQueriesSkipped;
+        Assert.True(skipped > 0); // the hero had nothing near: its query was left out
+
+        switch (road)
+        {
+            case "its parent moved by code": holder.position = new Vector3(-0.2f, 0, 0); break;
+            case "made bigger": coin.GetComponent<BoxCollider>().size = new Vector2(6, 1); break;
+            case "switched on": coin.GetComponent<BoxCollider>().enabled = true; break;
+            case "made where the solid is": Pickup("coin", new Vector2(-0.7f, 0.3f)); break;
+            case "level-wide, moved by code": coin.position = new Vector3(0, 1.2f, 0); break;
+            case "a terrain piece, moved by code": coin.position = Vector3.Zero; break;
+            default: coin.position = new Vector3(0.9f, 0.2f, 0); break;
+        }
+        f.Step(1);
+        Assert.Equal(new[] { "hero enter coin", "coin enter hero" }, journal);
+    }
+
+    /// <summary>A mover's solid shares its body with a trigger (an enemy's body and its contact trigger): its own
+    /// trigger never counts as something near, while a trigger of another body still does.</summary>
+    [Theory]
+    [InlineData("nothing", "")]
+    [InlineData("a rock in its trigger", "walker enter rock|rock enter walker")]
+    [InlineData("a coin on its body", "walker enter coin|coin enter walker")]
+    [InlineData("another walker's trigger on its body", "walker enter other|other enter walker")]
+    public void A_solid_beside_a_trigger_of_its_own_body_pairs_only_with_what_others_bring(string beside, string expected)
+    {
+        // Its trigger sits behind it: the solid is on [-0.5, 0.5], the trigger on [-2, -1].
+        var walker = Mover("walker", Vector2.Zero);
+        walker.AddComponent(new BoxCollider { size = Vector2.One, offset = new Vector2(-1.5f, 0), isTrigger = true });
+        switch (beside)
+        {
+            case "a rock in its trigger": f.Box("rock", new Vector2(-2.2f, 0), Vector2.One, Layers.Default).SceneObject.AddComponent(new ContactProbe { journal = journal }); break;
+            case "a coin on its body": Pickup("coin", new Vector2(0.3f, 0)); break;
+            case "another walker's trigger on its body":
+                var other = f.Object("other", new Vector2(0.9f, 0));
+                other.AddComponent(new BoxCollider { size = Vector2.One, offset = new Vector2(4, 0) });
+                other.AddComponent(new BoxCollider { size = Vector2.One, isTrigger = true });
+                other.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+                other.AddComponent(new ContactProbe { journal = journal });
+                break;
+        }
+        f.Step(1);
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : expected.Split('|'), journal);
+        if (beside == "nothing") Assert.True(f.World.pairQueriesSkipped > 0); // its own trigger did not count as near
+    }
+
+    /// <summary>The grid only lets a mover skip a query that would have kept nothing: over a busy scene (movers,
+    /// riders, triggers and bodies moved by code, kinds changed, colliders switched off and on, objects made and
+    /// destroyed, shapes of several pieces, a level-wide volume) every notification comes in the same order as when
+    /// every mover queries the library's tree.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Skipping_needless_queries_changes_no_notification_and_no_order(int seed)
+    {
+        var filtered = BusyScene(seed, filter: true, out long skipped, out int enters);
+        var full = BusyScene(seed, filter: false, out long none, out _);
+        Assert.Equal(0, none);
+        Assert.True(skipped > 1000, $"{skipped} queries skipped");
+        Assert.True(enters > 100, $"{enters} enters");
+        Assert.Equal(full.Count, filtered.Count);
+        for (int i = 0; i < full.Count; i++) Assert.True(full[i] == filtered[i], $"notification {i}: {full[i]} against {filtered[i]}");
+    }
+
+    static List<string> BusyScene(int seed, bool filter, out long skipped, out int enters)
+    {
+        var f = new PhysicsFixture();
+        var journal = new List<string>();
+        f.World.filterPairs = filter;
+        var rng = new Random(seed);
+        float R(float span) => (float)rng.NextDouble() * span;
+        var things = new List<SceneObject>();
+        int made = 0;
+
+        SceneObject Make()
+        {
+            var o = f.Object("o" + made++, new Vector2(R(40), R(12)));
+            int shape = rng.Next(6);
+            bool trigger = rng.Next(2) == 0;
+            Collider c = shape switch
+            {
+                0 => new CircleCollider { radius = 0.2f + R(1) },
+                1 => new EdgeCollider { points = new[] { Vector2.Zero, new Vector2(1 + R(2), R(1)), new Vector2(2, -1) } },
+                2 => new TerrainCollider(),
+                _ => new BoxCollider { size = new Vector2(0.3f + R(2), 0.3f + R(2)) },
+            };
+            c.isTrigger = trigger;
+            if (c is TerrainCollider t)
+                for (int i = 0; i < 3; i++) t.AddBox(new Vector2(R(4), R(2)), new Vector2(0.5f + R(1), 0.5f + R(1)));
+            o.AddComponent(c);
+            if (rng.Next(4) == 0) o.AddComponent(new BoxCollider { size = new Vector2(1, 1), isTrigger = !trigger }); // two on one body
+            switch (rng.Next(4))
+            {
+                case 0: break; // static scenery
+                case 1: o.AddComponent(new PhysicsBody { bodyType = BodyKind.Static }); break;
+                case 2: o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic, velocity = new Vector2(R(6) - 3, R(2) - 1) }); break;
+                default: o.AddComponent(new PhysicsBody { bodyType = BodyKind.Dynamic, gravityScale = R(0.2f) }); break;
+            }
+            o.AddComponent(new ContactProbe { journal = journal });
+            things.Add(o);
+            return o;
+        }
+
+        f.Box("floor", new Vector2(20, -1), new Vector2(60, 1));
+        var sea = f.Object("sea", new Vector2(20, -3));
+        sea.AddComponent(new BoxCollider { size = new Vector2(9000, 3), isTrigger = true });
+        sea.AddComponent(new ContactProbe { journal = journal });
+        for (int i = 0; i < 60; i++) Make();
+
+        for (int step = 0; step < 240; step++)
+        {
+            for (int a = 0; a < 4; a++)
+            {
+                var o = things[rng.Next(things.Count)];
+                if (o.isDestroyed) continue;
+                var body = o.GetComponent<PhysicsBody>();
+                switch (rng.Next(9))
+                {
+                    case 0: o.position = new Vector3(R(40), R(12) - 2, 0); break;
+                    case 1: o.rotation = R(360); break;
+                    case 2: if (body != null && body.bodyType != BodyKind.Static) body.velocity = new Vector2(R(8) - 4, R(8) - 4); break;
+                    case 3: if (body != null) body.bodyType = (BodyKind)rng.Next(3); break;
+                    case 4: o.GetComponent<Collider>().enabled = !o.GetComponent<Collider>().enabled; break;
+                    case 5: o.SetParent(rng.Next(2) == 0 ? null : things[rng.Next(things.Count)]); break;
+                    case 6: o.SetActive(!o.activeSelf); break;
+                    case 7: Behaviour.Destroy(o); Make(); break;
+                    default: sea.position = new Vector3(20, R(4) - 4, 0); break;
+                }
+            }
+            f.Step(1);
+        }
+        skipped = f.World.pairQueriesSkipped;
+        enters = journal.FindAll(s => s.Contains(" enter ")).Count;
+        return journal;
+    }
 }

@@ -62,6 +62,55 @@ public class RaycastTests
         Assert.InRange(hits, 300, compared);
     }
 
+    /// <summary>A long ray that starts inside several shapes at once reports the same one as the start-point test
+    /// (a ray of no length), whatever the layers, triggers and shape kinds around it.</summary>
+    [Fact]
+    public void Long_rays_starting_inside_overlapping_shapes_report_the_shape_the_start_test_finds()
+    {
+        var f = new PhysicsFixture();
+        var rng = new Random(11);
+        float R(float span) => (float)rng.NextDouble() * span;
+        var terrain = f.Object("terrain", Vector2.Zero, Layers.Ground).AddComponent(new TerrainCollider());
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector2(R(30), R(12));
+            int layer = i % 5 == 4 ? Layers.Enemies : Layers.Ground; // off the mask: must be passed over
+            switch (i % 4)
+            {
+                case 0: f.Box("box" + i, at, new Vector2(1 + R(4), 1 + R(3)), layer, trigger: i % 8 == 0).SceneObject.rotation = R(90); break;
+                case 1: f.Circle("ball" + i, at, 0.5f + R(2), layer); break;
+                case 2:
+                    f.Object("wedge" + i, at, layer).AddComponent(new PolygonCollider
+                    {
+                        points = new[] { new Vector2(-2, -1), new Vector2(2, -1), new Vector2(0, 2) },
+                    });
+                    break;
+                default: terrain.AddBox(at, new Vector2(1 + R(3), 1 + R(3))); break;
+            }
+        }
+        int mask = Layers.GetMask("Ground");
+        var inside = new List<Collider>();
+        int starts = 0, crowded = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var origin = new Vector2(R(30), R(12));
+            var start = f.World.Raycast(origin, Vector2.Zero, 1, mask);
+            if (!start) continue;
+            starts++;
+            if (f.World.OverlapCircleAll(origin, 0, mask, inside) > 1) crowded++;
+            double a = rng.NextDouble() * Math.PI * 2;
+            var dir = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
+            float length = i % 5 == 0 ? PhysicsWorld.MaxRayLength : 4.5f + R(40);
+            var hit = f.World.Raycast(origin, dir, length, mask);
+            Assert.Same(start.collider, hit.collider);
+            Assert.Equal(0f, hit.distance);
+            Assert.Equal(origin, hit.point);
+            Assert.Equal(-(dir / dir.Length()), hit.normal);
+        }
+        Assert.InRange(starts, 500, 3000);
+        Assert.InRange(crowded, 100, starts); // enough starts inside two shapes or more to tell them apart
+    }
+
     [Fact]
     public void A_ray_shorter_than_the_gap_misses_and_a_zero_direction_only_tests_the_start()
     {
