@@ -262,8 +262,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 if (b.body != null && b.body.World == world) world.Remove(b.body);
                 b.body = null;
                 if (b.SceneObject != null)
-                    foreach (var comp in b.SceneObject.Components)
-                        if (comp is Collider oc && oc != c) Rebuild(oc);
+                {
+                    var comps = b.SceneObject.Components;
+                    for (int i = 0; i < comps.Count; i++)
+                        if (comps[i] is Collider oc && oc != c) Rebuild(oc);
+                }
                 break;
             case SpringJoint j: DetachJoint(j); break;
         }
@@ -309,11 +312,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (want == b.inWorld) return;
         if (want) AttachBody(b);
         else DetachBody(b);
-        foreach (var comp in b.SceneObject.Components)
-            if (comp is Collider c) { rebuildSet.Add(c); if (pendingSet.Add(c)) pending.Add(c); }
+        // Indexed: a foreach over the read-only list would box its enumerator on every switch.
+        var comps = b.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) { rebuildSet.Add(c); if (pendingSet.Add(c)) pending.Add(c); }
         foreach (var j in joints) if (j.connectedBody == b) Rebuild(j);
-        foreach (var comp in b.SceneObject.Components)
-            if (comp is SpringJoint sj) Rebuild(sj);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is SpringJoint sj) Rebuild(sj);
     }
 
     void AttachBody(PhysicsBody b)
