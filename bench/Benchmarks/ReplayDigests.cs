@@ -1,4 +1,5 @@
 using Platformer.Engine;
+using Platformer.Game;
 
 namespace Platformer.Benchmarks;
 
@@ -6,7 +7,8 @@ namespace Platformer.Benchmarks;
 static class ReplayDigests
 {
     static readonly int Every = int.TryParse(Environment.GetEnvironmentVariable("DIGEST_EVERY"), out int n) ? n : 500;
-    public static readonly string[] Levels = { "Level1-1", "Level1-2", "Level1-3", "Level2-1" };
+    /// <summary>Every shipped level with a replay, in play order.</summary>
+    public static readonly IReadOnlyList<string> Levels = LevelReplays.Shipped(ContentFolder.Require());
 
     public static void Print(TextWriter output)
     {

@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         scene.trackMoves = true;
         PresizeTreeStacks(world);
+        ContactRoom.Make(world, ContactRoom.spares);
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
