@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<PhysicsBody> movedBodies = new(64);
     readonly List<Collider> movedColliders = new(64);
     bool configurePending;
+    readonly SpareBodies spareBodies = new();
     readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
 
     static PhysicsWorld()
@@ -260,7 +261,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
-                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                if (b.body != null && b.body.World == world) spareBodies.Remove(world, b.body);
                 b.body = null;
                 if (b.SceneObject != null)
                 {
@@ -329,7 +330,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         float rot = o.rotation;
         if (b.body == null || b.body.World != world)
         {
-            b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
+            b.body = spareBodies.Take(world, Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
             b.body.Tag = b;
             b.body.LinearVelocity = Collider.A(b.initialVelocity);
             b.body.AngularVelocity = b.initialAngularVelocity;
@@ -361,7 +362,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             b.body.Enabled = false;
             if (b.SceneObject == null || b.SceneObject.isDestroyed)
             {
-                world.Remove(b.body);
+                spareBodies.Remove(world, b.body);
                 b.body = null;
             }
         }
@@ -428,7 +429,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         else
         {
-            c.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), BodyType.Static);
+            c.body = spareBodies.Take(world, Collider.A(p), rot * (MathF.PI / 180f), BodyType.Static);
             c.ownsBody = true;
         }
         c.syncedPosition = p;
@@ -466,10 +467,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         MoversChanged();
-        if (c.ownsBody) world.Remove(c.body);
+        if (c.ownsBody) spareBodies.Remove(world, c.body);
         else if (c.body.World != null)
         {
-            foreach (var f in c.fixtures) c.body.Remove(f);
+            // A body given up (its component removed) is emptied and may already serve another object.
+            foreach (var f in c.fixtures) if (f.Body == c.body) c.body.Remove(f);
             var pb = c.SceneObject?.GetComponent<PhysicsBody>();
             if (pb != null && pb.body == c.body) ApplyMass(pb);
         }
