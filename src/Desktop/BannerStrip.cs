@@ -7,8 +7,9 @@ namespace Platformer.Desktop;
 
 /// <summary>
 /// The house banner (<see cref="AdService.ShownBanner"/>) in the banner's place: a strip at the top centre
-/// of the canvas, the game's logo and a line about it. Only the home scene carries a banner, and the strip
-/// stays in the sky above its logo and titles, clear of the coin label in the corner.
+/// of the canvas, the game's logo and a line about it. The home scene carries a banner, and the strip stays in
+/// the sky above its logo and titles, clear of the coin label in the corner; a level shows one only over its
+/// level-complete panel, whose frame sits lower.
 /// </summary>
 public sealed class BannerStrip
 {

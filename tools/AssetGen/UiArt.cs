@@ -139,7 +139,20 @@ public static class UiArt
             ("video", VideoIcon()), ("help", Glyph(HelpShape)), ("quit", Glyph(QuitShape)), ("gem", GemIcon()),
         };
         foreach (var (name, img) in list) sheet.AddNamed(name, img);
+        // The lives counter shows the head of the character being played.
+        foreach (var ch in PlayerArt.All) sheet.AddNamed("life_" + ch.Name, HeadIcon(ch));
         return sheet;
+    }
+
+    /// <summary>A character's own head, as its frames draw it, centred and outlined.</summary>
+    static Canvas HeadIcon(PlayerArt.Character ch)
+    {
+        var c = new Canvas(16, 16);
+        int w = 0;
+        foreach (var row in ch.Head) w = Math.Max(w, row.Length);
+        c.Pattern((16 - w) / 2, (16 - ch.Head.Length) / 2 + 1, ch.Head, ch.HeadKey);
+        c.Outline(Ink);
+        return c;
     }
 
     /// <summary>A light symbol with a dark outline, readable on any button.</summary>

@@ -471,9 +471,9 @@ def level_1_3():
 def boss_arena(lv, W, H, G, boss_type, bar_y=None, bullets_inside=(), **boss_props):
     """A boss's arena at the end of a level, its last screen (A = W - 20 to W), on ground whose top is G: a
     checkpoint with bullets and a heart before it (and bullets_inside, offsets from A, inside); past the entrance
-    (a wall hangs over it, the gate hidden inside) the gate comes down behind the player. Halfway in, a message
-    trigger starts the boss and reveals its health bar, and the camera settles on the whole arena. The boss
-    stands by the far wall; its death finishes the level."""
+    (a wall hangs over it, the gate hidden inside) the gate comes down behind the player and shakes the camera.
+    Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
+    whole arena. The boss stands by the far wall; its death finishes the level."""
     A = W - 20
     checkpoint(lv, A - 4, G)
     lv.point('Heart', A - 5, G + 0.6)
@@ -482,6 +482,9 @@ def boss_arena(lv, W, H, G, boss_type, bar_y=None, bullets_inside=(), **boss_pro
     lv.fill(A, A + 3, G + 6, H)
     gate = lv.point('BossGate', A + 1.5, G + 6.5, name='arena gate')
     lv.point('BossGateTrigger', A + 1.5, G, name='arena entrance', TheGate=gate)
+    # The gate takes about half a second to come down; a running player is this far in when it lands.
+    camera = next(o for o in lv.objects if o['type'] == 'Camera')
+    lv.point('MessageTrigger', A + 3, G, name='gate slam', message='CamShake', Targets=[camera], detectSoundVolume=0.0)
     bar = lv.obj('BossHealthBar', A + 10, G + 9 if bar_y is None else bar_y, name='boss health bar', visible=False)
     boss = lv.point(boss_type, W - 4, G, name=boss_type, HealthBar=bar, **boss_props)
     lv.point('MessageTrigger', A + 9, G, name='boss start', message='Play', Targets=[boss])

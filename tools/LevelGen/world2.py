@@ -106,6 +106,7 @@ def level_2_1():
     coins(lv, 59, G + 1.5, 4)
     lv.point('Heart', 66, G + 0.6)
     enemy(lv, 'MonsterOrc', 75, G)
+    lv.point('BigBoat', 48, G + 0.3, name='moored ship')  # drawn up on the beach; nothing sails it
     checkpoint(lv, 78, G)
     lv.point('BulletPickup', 80, G + 0.6)
 

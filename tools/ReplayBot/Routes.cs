@@ -202,19 +202,19 @@ static partial class Routes
     }
 
     /// <summary>Waits at the lagoon's edge for the shuttling deck to come in at <paramref name="from"/>, steps
-    /// on, keeps to its middle as it crosses, and steps off when it reaches <paramref name="to"/>.</summary>
+    /// on and goes to its bow, stands there while it carries the player across, and steps off as it reaches
+    /// <paramref name="to"/> (it turns back at once, so a rider waiting in the middle would miss the shore).</summary>
     static void RideShuttle(Bot b, float from, float to)
     {
         var deck = b.Session.Scene.FindFirst<Boatplatform>().SceneObject;
         b.Stop();
         b.Until(() => MathF.Abs(deck.position.X - from) < 0.3f, $"the deck in at {from}", 60 * 20);
         b.RunTo(from);
-        while (deck.position.X < to - 0.05f)
-        {
-            if (b.State == GameState.Dead) b.Fail("fell off the deck");
-            if (b.X < deck.position.X - 0.1f) b.Right(); else b.Stop();
-            b.Frames(1);
-        }
+        b.Until(() => b.P.SceneObject.parent == deck, "boarding the deck");
+        b.Until(() => b.X >= deck.position.X + 0.6f, "the deck's bow");
+        b.Stop();
+        b.Until(() => deck.position.X >= to - 0.05f, $"the deck at {to}", 60 * 20);
+        if (b.P.SceneObject.parent != deck) b.Fail("left behind by the deck");
         b.Trace("shuttled");
         b.RunTo(to + 2f);
     }

@@ -100,9 +100,16 @@ public sealed class AdService : IStepService
         }
     }
 
+    /// <summary>Ad objects made so far (interstitials, banners): each is a new object with its own handlers.</summary>
+    public int adsCreated { get; private set; }
+
     T Track<T>(T ad) where T : Ad
     {
-        lock (gate) ads.Add(ad);
+        lock (gate)
+        {
+            ads.Add(ad);
+            adsCreated++;
+        }
         return ad;
     }
 

@@ -3,7 +3,8 @@ using Platformer.Engine;
 namespace Platformer.Game;
 
 /// <summary>The ad placements and the service manager as templates, for a map that wants to carry one. The
-/// shipped levels carry none of them: no banner over a level in play.</summary>
+/// shipped levels place none of them: no banner over a level in play. Their level-complete panel carries its
+/// own "AdsBannerInside", asked for when the results show.</summary>
 public static class AdTemplates
 {
     public static void Register(TemplateRegistry templates)

@@ -8,7 +8,9 @@ namespace Platformer.Game;
 /// <list type="bullet">
 /// <item>"Camera": the rig the camera follow moves, with the main camera at its origin and the camera shake
 /// (tagged "CameraShake") shaking that camera; a shake ends with the camera back at the rig's origin. The
-/// map sets its "Bounds" to the level's camera bounds box (a box collider switched off).</item>
+/// rig also answers "CamShake" (its <see cref="Shake"/>), a short animated jolt of the main camera that a
+/// level's message trigger sends, e.g. when an arena's gate slams. The map sets its "Bounds" to the level's
+/// camera bounds box (a box collider switched off).</item>
 /// <item>"ResetBoundCamera": a trigger rising 30 units from its point; the point becomes the camera's
 /// lower-left limit once the player passes.</item>
 /// <item>"FadeIn": the fade from black cloned on every return to a checkpoint; "FloatingText": the score
@@ -28,6 +30,25 @@ public static class CameraTemplates
     const float FloatRise = 28f;
 
     static readonly AnimatorController FloatAnimation = MakeFloatAnimation();
+    static readonly AnimatorController ShakeAnimation = MakeShakeAnimation();
+
+    /// <summary>Still until "Shake", then a jolt that dies away in under half a second. It rests at the rig's
+    /// origin for its last frames, so whatever frame the state ends on, the camera is back where the follow
+    /// put it; the still state writes nothing, leaving the camera to the explosions' shake.</summary>
+    static AnimatorController MakeShakeAnimation()
+    {
+        var c = new AnimatorController("camera_shake");
+        c.AddState("Still");
+        c.AddState("Shake").LoopTracks(false)
+            .AddTrack(AnimatedProperty.LocalPositionX, (0f, 0f), (0.05f, 0.18f), (0.1f, -0.16f), (0.16f, 0.12f),
+                (0.22f, -0.08f), (0.3f, 0.04f), (0.36f, 0f), (0.45f, 0f))
+            .AddTrack(AnimatedProperty.LocalPositionY, (0f, 0f), (0.05f, -0.14f), (0.12f, 0.1f), (0.2f, -0.06f),
+                (0.3f, 0.02f), (0.36f, 0f), (0.45f, 0f));
+        c.AddTransition("Still", "Shake", AnimatorCondition.Trigger("Shake"));
+        c.AddTransition("Shake", "Shake", AnimatorCondition.Trigger("Shake")).AllowTransitionToSelf();
+        c.AddTransition("Shake", "Still").WithExitTime(1f);
+        return c;
+    }
 
     static AnimatorController MakeFloatAnimation()
     {
@@ -71,6 +92,7 @@ public static class CameraTemplates
         var cam = s.CreateObject("Main Camera", rig);
         cam.tag = Camera.MainCameraTag;
         var camera = cam.AddComponent(new Camera());
+        rig.AddComponent(new Shake { Camanim = cam.AddComponent(new Animator { controller = ShakeAnimation }) });
         var shake = s.CreateObject("CameraShake", rig);
         shake.tag = CameraShake.Tag;
         shake.AddComponent(new CameraShake { mainCam = camera });

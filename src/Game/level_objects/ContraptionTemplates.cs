@@ -195,24 +195,27 @@ public static class ContraptionTemplates
         return o;
     }
 
-    /// <summary>A boat deck shuttling between two marked ends.</summary>
+    /// <summary>A boat deck shuttling between two marked ends, with the vehicles' boarding trigger over it.</summary>
     static SceneObject BuildBoatPlatform(Scene scene)
     {
         var o = scene.CreateObject(BoatPlatform);
         o.layer = Layers.Platform;
         o.AddComponent(new BoxCollider { size = new Vector2(2.6f, DeckThickness), offset = new Vector2(0, BoatDeckTop - DeckThickness / 2) });
+        o.AddComponent(new BoxCollider { size = new Vector2(2.2f, 1.2f), offset = new Vector2(0, BoatDeckTop + 0.6f), isTrigger = true });
+        o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
         Sprite(o, Sheet(scene, "vehicles").Clip("boat"), order: 3);
         o.AddComponent(new Boatplatform { speed = 2f });
         return o;
     }
 
-    /// <summary>A big boat in the background that moves when the scene tells it to.</summary>
+    /// <summary>A big boat in the background that moves when the scene tells it to. It is drawn over the
+    /// parallax layers (sky, far and near are orders 0 to 2 of the background), behind the level itself.</summary>
     static SceneObject BuildBigBoat(Scene scene)
     {
         var o = scene.CreateObject(BigBoat);
         o.layer = SceneryLayer;
-        o.localScale = new Vector3(3, 3, 1);
-        Sprite(o, Sheet(scene, "vehicles").Clip("boat"), order: -5, layer: SortingLayers.Background);
+        o.localScale = new Vector3(1.5f, 1.5f, 1);
+        Sprite(o, Sheet(scene, "vehicles").Clip("boat"), order: 3, layer: SortingLayers.Background);
         o.AddComponent(new Bigboatsnow { moveSpeed = 0.5f });
         return o;
     }
@@ -228,13 +231,16 @@ public static class ContraptionTemplates
         return o;
     }
 
-    /// <summary>A plank that creaks the first time something lands on it.</summary>
+    /// <summary>A plank that creaks the first time something lands on it, and drops a moment later.</summary>
     static SceneObject BuildFallingPlatform(Scene scene)
     {
         var o = scene.CreateObject(FallingPlatform);
         o.layer = Layers.Platform;
         o.AddComponent(new BoxCollider { size = new Vector2(3f, 0.5f) });
         o.AddComponent(new BoxCollider { size = new Vector2(2.8f, 0.4f), offset = new Vector2(0, 0.45f), isTrigger = true });
+        // At rest until it gives way (kinematic, so a player standing still on it still meets its trigger);
+        // then gravity takes it.
+        o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic, fixedRotation = true });
         Sprite(o, Sheet(scene, "falling_plank").Clip("idle"), order: 2);
         o.AddComponent(new AudioSource { clip = new AudioClip("break"), playOnCreate = false, volume = 0.5f });
         o.AddComponent(new platformfall());

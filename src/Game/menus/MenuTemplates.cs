@@ -94,6 +94,7 @@ public static class MenuTemplates
             color: MenuUi.TitleColor);
         MenuUi.Label(s, "GetReady", frame, MenuUi.Centre(new Vector2(280, 14), new Vector2(0, -4)), "GET READY!", color: MenuUi.SoftText);
         var lives = MenuUi.Counter(s, "Lives", frame, new Vector2(0.5f, 0.5f), new Vector2(10, -30), "life", 40);
+        ShowsPlayedCharacter(lives);
         banner.AddComponent(new Menu_StartScreen { levelName = name, lives = lives });
         return banner;
     }
@@ -107,6 +108,7 @@ public static class MenuTemplates
         var topRight = new Vector2(1, 1);
         // The health bar sits in the top-left corner; the counters run down below it.
         var lives = MenuUi.Counter(s, "Lives", gui, topLeft, new Vector2(16, -34), "life", 40);
+        ShowsPlayedCharacter(lives);
         var coins = MenuUi.Counter(s, "Coins", gui, topLeft, new Vector2(16, -52), "coin", 40);
         var bullets = MenuUi.Counter(s, "Bullets", gui, topLeft, new Vector2(16, -70), "bullet", 40);
 
@@ -127,6 +129,10 @@ public static class MenuTemplates
         return gui;
     }
 
+    /// <summary>Makes the icon of a lives counter the played character's head.</summary>
+    static void ShowsPlayedCharacter(Text livesCounter) =>
+        livesCounter.SceneObject.parent.FindChild("Icon").AddComponent(new LivesIcon());
+
     /// <summary>Clones a HUD template into the HUD, so it shows and hides with it.</summary>
     static void Nest(Scene s, SceneObject gui, string templateName)
     {
@@ -145,6 +151,7 @@ public static class MenuTemplates
             color: MenuUi.TitleColor);
         var icon = MenuUi.Element(s, "LifeIcon", frame, MenuUi.Centre(new Vector2(16, 16), new Vector2(-20, 46)));
         icon.AddComponent(new Image { sprite = MenuUi.Icon(s, "life"), raycastTarget = false });
+        icon.AddComponent(new LivesIcon());
         var lives = MenuUi.Label(s, "Lives", frame, MenuUi.Centre(new Vector2(40, 24), new Vector2(14, 46)), "", MenuUi.TitleSize);
         lives.SceneObject.AddComponent(new Animator { controller = LiveAnimation });
 
@@ -189,6 +196,8 @@ public static class MenuTemplates
         {
             scoreText = score, timerText = time, Buttons = buttons, soundCouting = new AudioClip("click"), soundCoutingVolume = 0.3f,
         });
+        // The level's top banner is asked for when this panel first shows: over the results, never over play.
+        s.CreateObject(nameof(AdsBannerInside), panel).AddComponent(new AdsBannerInside());
         return panel;
     }
 

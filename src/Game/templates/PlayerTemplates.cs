@@ -17,6 +17,15 @@ public static class PlayerTemplates
     public const string Strong = "PlayerStrong";
     public const string Bullet = "PlayerBullet";
 
+    /// <summary>The lives icon of a character, its head, by the template it was cloned from; the runner's
+    /// for any other player.</summary>
+    public static string LifeIconOf(Template character) => character?.name switch
+    {
+        Agile => "life_agile",
+        Strong => "life_strong",
+        _ => "life_runner",
+    };
+
     /// <summary>What the character stands on and bumps into.</summary>
     public static readonly int TerrainMask = Layers.GetMask("Ground", "Platform", "Block");
     static readonly int MeleeMask = Layers.GetMask("Enemies", "Boss", "Projectile");

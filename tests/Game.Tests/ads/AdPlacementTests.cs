@@ -1,4 +1,5 @@
 using Platformer.Engine;
+using Platformer.Game.Tests.menus;
 
 namespace Platformer.Game.Tests;
 
@@ -144,5 +145,24 @@ public class AdPlacementTests
         Assert.NotNull(o);
         Assert.NotNull(o.GetComponent<Behaviour>());
         Assert.IsType(behaviour, o.GetComponent<Behaviour>());
+    }
+
+    [Fact]
+    public void A_level_asks_for_its_top_banner_only_when_the_level_complete_panel_shows()
+    {
+        using var menus = MenuTemplateTests.Level();
+        var level = menus.Level;
+        level.RunSeconds(1f);
+        Assert.Null(AdsBannerInside.Instance); // nothing over the level in play
+
+        GameManager.Instance.GameFinish();
+        level.RunSeconds(1f);
+        Assert.Null(AdsBannerInside.Instance);
+        level.RunSeconds(1.5f); // the panel shows 2 s after the finish
+        Assert.True(menus.Menu.GameFinish.activeSelf);
+        var banner = AdsBannerInside.Instance;
+        Assert.NotNull(banner);
+        Assert.Same(menus.Menu.GameFinish, banner.SceneObject.parent);
+        Assert.Equal(level.Session.Ads.Settings.bannerUnitId, banner.Banner.UnitId);
     }
 }

@@ -198,4 +198,27 @@ public class ScreenEffectsTests
         Assert.Equal(17f, f.CameraPosition.X, Eps);
         Assert.Equal(0.2f, bg.material.mainTextureOffset.X, Eps);
     }
+
+    [Fact]
+    public void The_camera_rig_answers_CamShake_with_a_jolt_of_the_main_camera_that_settles_back_at_the_rig()
+    {
+        using var menus = Game.Tests.menus.MenuTemplateTests.Level();
+        var level = menus.Level;
+        level.RunSeconds(0.5f);
+        var cam = Camera.Main(level.Scene).SceneObject;
+        Assert.Equal(Vector3.Zero, cam.localPosition);
+
+        for (int round = 0; round < 2; round++) // a second message shakes again
+        {
+            menus.Camera.SendMessage(nameof(Shake.CamShake));
+            float widest = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                level.Run(1);
+                widest = MathF.Max(widest, MathF.Abs(cam.localPosition.X) + MathF.Abs(cam.localPosition.Y));
+            }
+            Assert.InRange(widest, 0.1f, 0.4f);
+            Assert.Equal(Vector3.Zero, cam.localPosition);
+        }
+    }
 }

@@ -76,6 +76,36 @@ public class PickedCharacterLevelTests
         Check(PlayLevel(restarted));
     }
 
+    /// <summary>The start banner, the HUD and the game-over panel count the lives beside the head of the
+    /// character being played; the runner's when nothing is picked.</summary>
+    [Theory]
+    [InlineData(0, "runner")]
+    [InlineData(1, "agile")]
+    [InlineData(2, "strong")]
+    [InlineData(-1, "runner")]
+    public void The_lives_icons_show_the_played_characters_head(int card, string art)
+    {
+        var store = new MemoryStore();
+        store.SetInt(GlobalValue.CharacterKey(2), 1);
+        store.SetInt(GlobalValue.CharacterKey(3), 1);
+        var session = Start(store);
+        if (card >= 0) Pick(session, HomeScene.Cards[card]);
+        PlayLevel(session);
+        var menu = MenuManager.Instance;
+        Sprite Shown(SceneObject icon) => icon.GetComponent<Image>().sprite;
+        var banner = menu.Startmenu.FindChild("Banner").FindChild("Lives").FindChild("Icon");
+        var hud = menu.GUI.FindChild("Lives").FindChild("Icon");
+        var gameOver = menu.Gameover.FindChild("Frame").FindChild("LifeIcon");
+        var head = MenuUi.Icon(session.Runtime.ActiveScene, "life_" + art);
+
+        Assert.Same(head, Shown(banner));
+        Assert.True(session.Runner.RunUntil(() => GameManager.Instance.State == GameState.Playing && hud.activeInHierarchy, 60 * 5));
+        Assert.Same(head, Shown(hud));
+        LevelManager.Instance.KillPlayer();
+        Assert.True(session.Runner.RunUntil(() => gameOver.activeInHierarchy, 60 * 3));
+        Assert.Same(head, Shown(gameOver));
+    }
+
     [Fact]
     public void With_nothing_picked_the_level_keeps_its_placed_runner()
     {

@@ -92,6 +92,95 @@ public class ContraptionTemplateTests
     }
 
     [Fact]
+    public void The_falling_plank_template_gives_way_under_the_player_and_rests_again_after_a_respawn()
+    {
+        SceneObject plank = null;
+        using var level = Level((s, t) => plank = Put(s, t, ContraptionTemplates.FallingPlatform, 10, 4), out var player);
+        var body = plank.GetComponent<PhysicsBody>();
+        // Dropped just above the plank (its top is a quarter unit over its middle).
+        Place(player, 10, 4.6f);
+        Assert.True(level.Runner.RunUntil(() => plank.GetComponent<platformfall>().alreadyPlayed, 60), "the plank creaks");
+        Assert.True(level.Runner.RunUntil(() => player.controller.collisions.below, 10), "the player stands on it");
+
+        level.RunSeconds(platformfall.GiveWayDelay - 0.2f);
+        Assert.Equal(4f, plank.position.Y, 3);
+        level.RunSeconds(0.6f);
+        Assert.True(plank.position.Y < 3f, $"the plank dropped (y {plank.position.Y})");
+        Assert.True(player.SceneObject.position.Y < 3.5f, "and the player with it");
+
+        plank.GetComponent<platformfall>().OnPlayerRespawnInThisCheckPoint(null, player);
+        Place(player, -3);
+        level.RunSeconds(1);
+        Assert.Equal(new Vector2(10, 4), plank.position2D);
+        Assert.Equal(BodyKind.Kinematic, body.bodyType);
+        Assert.Equal(Vector2.Zero, body.velocity);
+
+        // Armed again: the next landing drops it again.
+        Place(player, 10, 4.6f);
+        level.RunSeconds(platformfall.GiveWayDelay + 0.6f);
+        Assert.True(plank.position.Y < 3f, "it gives way again");
+    }
+
+    [Fact]
+    public void The_player_template_standing_still_rides_the_shuttle_deck_template_and_leaves_it_behind_on_stepping_off()
+    {
+        SceneObject deck = null;
+        using var level = Level((s, t) =>
+        {
+            deck = Put(s, t, ContraptionTemplates.BoatPlatform, 2, 3);
+            var shuttle = deck.GetComponent<Boatplatform>();
+            shuttle.pos1 = Thing(s, "West end", 2, 3);
+            shuttle.pos2 = shuttle.startPos = Thing(s, "East end", 12, 3);
+            shuttle.speed = 2;
+        }, out var player);
+
+        Place(player, 2, 4.2f);
+        Assert.True(level.Runner.RunUntil(() => player.controller.collisions.below, 60), "landed on the deck");
+        float offset = player.SceneObject.position.X - deck.position.X;
+        Assert.True(level.Runner.RunUntil(() => deck.position.X >= 11.99f, 60 * 8), "the deck crossed");
+        level.Run(2);
+        Assert.Same(deck, player.SceneObject.parent);
+        Assert.True(player.controller.collisions.below, "still on the deck");
+        Assert.Equal(offset, player.SceneObject.position.X - deck.position.X, 1);
+
+        // Off the far end onto the ground beside it: the deck goes back without the player.
+        player.MoveRight();
+        Assert.True(level.Runner.RunUntil(() => player.SceneObject.parent == null, 60 * 2), "stepped off");
+        player.StopMove();
+        level.RunSeconds(1);
+        Assert.True(player.controller.collisions.below, "on the ground beside the deck's end");
+        float x = player.SceneObject.position.X;
+        level.RunSeconds(1);
+        Assert.True(deck.position.X < 11, "the deck is on its way back");
+        Assert.Equal(x, player.SceneObject.position.X, 2);
+    }
+
+    [Fact]
+    public void A_player_who_dies_on_the_shuttle_deck_template_respawns_at_the_checkpoint_and_stays_there()
+    {
+        SceneObject deck = null;
+        using var level = Level((s, t) =>
+        {
+            deck = Put(s, t, ContraptionTemplates.BoatPlatform, 2, 3);
+            var shuttle = deck.GetComponent<Boatplatform>();
+            shuttle.pos1 = Thing(s, "West end", 2, 3);
+            shuttle.pos2 = shuttle.startPos = Thing(s, "East end", 12, 3);
+        }, out var player);
+        Place(player, 2, 4.2f);
+        Assert.True(level.Runner.RunUntil(() => player.SceneObject.parent == deck, 60), "aboard");
+
+        LevelManager.Instance.KillPlayer();
+        level.RunSeconds(2);
+        GameManager.Instance.GotoCheckPoint();
+        level.Run(2);
+        Assert.Null(player.SceneObject.parent);
+        float x = player.SceneObject.position.X;
+        level.RunSeconds(1);
+        Assert.Equal(-40f, x, 1);
+        Assert.Equal(x, player.SceneObject.position.X, 3);
+    }
+
+    [Fact]
     public void A_players_shot_sets_off_the_bomb_template_and_scores_its_points()
     {
         SceneObject bomb = null;

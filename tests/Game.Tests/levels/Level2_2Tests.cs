@@ -82,7 +82,8 @@ public class Level2_2Tests
     }
 
     /// <summary>Played by its replay: the bombs go off, the boat carries the player over the cove, the planks
-    /// creak, the blast bomb and the mines go off; the cave boss's death leaves
+    /// creak and drop into the water behind the player, the shuttling deck carries the player standing on it
+    /// across the lagoon, the blast bomb and the mines go off; the cave boss's death leaves
     /// the level playing and the player goes on; the gate shuts behind the player, and the last boss's death
     /// finishes the level.</summary>
     [Fact]
@@ -97,6 +98,9 @@ public class Level2_2Tests
         var gate = s.FindFirst<CloseGateBoss>();
         var bombs = s.FindAll<BombEffect>();
         var planks = s.FindAll<platformfall>();
+        var plankHeights = planks.Select(p => p.SceneObject.position.Y).ToList();
+        var shuttle = s.FindFirst<Boatplatform>().SceneObject;
+        float shuttledFrom = float.NaN, shuttledTo = float.NaN;
         var mines = s.FindAll<MonsterTriggerHelper>().SelectMany(t => t.Monsters).Where(m => m.GetComponent<MineExplosive_Mobile>() != null).ToList();
         Assert.NotEmpty(mines);
         bool ferried = false;
@@ -106,6 +110,12 @@ public class Level2_2Tests
         {
             session.Step();
             ferried |= session.Player.SceneObject.parent == boat.SceneObject && boat.PlayerIn;
+            if (session.Player.SceneObject.parent == shuttle)
+            {
+                float x = session.Player.SceneObject.position.X;
+                if (float.IsNaN(shuttledFrom)) shuttledFrom = x;
+                shuttledTo = x;
+            }
             if (midDiedAt < 0 && mid.isDead)
             {
                 midDiedAt = session.Steps;
@@ -120,6 +130,10 @@ public class Level2_2Tests
         Assert.Equal(boat.Destination.position, boat.SceneObject.position);
         Assert.All(bombs, b => Assert.True(b.Explosions >= 1));
         Assert.All(planks, p => Assert.True(p.alreadyPlayed, "every plank creaked under the player"));
+        for (int i = 0; i < planks.Count; i++)
+            Assert.True(planks[i].SceneObject.position.Y < plankHeights[i] - 5, "and dropped");
+        Assert.True(shuttledTo - shuttledFrom > 0.8f * (session.Landmark("ShuttleRide").right - session.Landmark("ShuttleRide").left),
+            $"the deck carried the player across (from {shuttledFrom} to {shuttledTo})");
         Assert.All(mines, m => Assert.True(m.isDestroyed, "every mine fell and went off"));
         Assert.Null(s.FindFirst<BombExplosion>()); // the snail set the blast bomb off
         Assert.True(midDiedAt > 0, "the cave boss died");

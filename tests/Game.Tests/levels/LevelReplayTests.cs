@@ -25,10 +25,13 @@ public class LevelReplayTests
         var store = session.Runtime.Store;
         Assert.Equal(number, store.GetInt(GlobalValue.LevelReachedKey(world), 1));
 
+        var cameraShake = Camera.Main(session.Scene).SceneObject.GetComponent<Animator>();
+        bool shookAtTheGate = false;
         int finishedAt = -1;
         while (!session.Replay.isFinished)
         {
             session.Step();
+            shookAtTheGate |= cameraShake.IsInState("Shake");
             if (finishedAt < 0 && GameManager.Instance.State == GameState.Finish) finishedAt = session.Steps;
             Assert.NotEqual(GameState.Dead, GameManager.Instance.State);
         }
@@ -45,6 +48,7 @@ public class LevelReplayTests
             Assert.All(bosses, boss => Assert.True(boss.isDead, $"{level}: finished with {boss.SceneObject.name} alive"));
             Assert.True(thrower?.isDead ?? true, $"{level}: finished with the thrower alive");
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
+            Assert.True(shookAtTheGate, $"{level}: the arena's gate came down without shaking the camera");
         }
         if (LevelManager.Instance.isLastLevelOfWorld)
             Assert.Equal(world + 1, store.GetInt(GlobalValue.WorldReached, 1));
