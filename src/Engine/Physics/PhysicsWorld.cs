@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<Collider> movedColliders = new(64);
     bool configurePending;
     readonly SpareBodies spareBodies = new();
+    readonly SpareFixtures spareFixtures = new();
     readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
 
     static PhysicsWorld()
@@ -439,7 +440,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.BuildShapes(shapeBuffer, scale);
         foreach (var shape in shapeBuffer)
         {
-            var f = c.body.CreateFixture(shape);
+            var f = spareFixtures.Create(c.body, shape, c.isTrigger);
             shapesBuilt++;
             f.Tag = c;
             f.IsSensor = c.isTrigger;
@@ -467,11 +468,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.inWorld = false;
         colliders.Remove(c);
         MoversChanged();
-        if (c.ownsBody) spareBodies.Remove(world, c.body);
+        if (c.ownsBody)
+        {
+            // The shapes first, in the order the world would take their proxies away, so they can be kept.
+            foreach (var f in c.fixtures) { c.body.Remove(f); spareFixtures.Keep(f); }
+            spareBodies.Remove(world, c.body);
+        }
         else if (c.body.World != null)
         {
             // A body given up (its component removed) is emptied and may already serve another object.
-            foreach (var f in c.fixtures) if (f.Body == c.body) c.body.Remove(f);
+            foreach (var f in c.fixtures)
+                if (f.Body == c.body) { c.body.Remove(f); spareFixtures.Keep(f); }
             var pb = c.SceneObject?.GetComponent<PhysicsBody>();
             if (pb != null && pb.body == c.body) ApplyMass(pb);
         }

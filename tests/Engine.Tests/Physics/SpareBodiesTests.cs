@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Platformer.Engine;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -7,8 +8,9 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Platformer.Engine.Tests.Physics;
 
 /// <summary>
-/// The library bodies of destroyed objects serve the next ones: a body taken again is, field for field, what a new
-/// one is, and a scene that spawns and destroys things plays exactly as with a new body each time, for less.
+/// The library bodies and circle fixtures of destroyed objects serve the next ones: one taken again is, field for
+/// field, what a new one is, and a scene that spawns and destroys things plays exactly as with new ones each time,
+/// for less.
 /// </summary>
 [Collection(AllocationCounting.Name)]
 public class SpareBodiesTests
@@ -90,13 +92,52 @@ public class SpareBodiesTests
         Assert.Same(again, world.BodyList[world.BodyList.Count - 2]);
     }
 
+    [Theory]
+    [InlineData(false, 0.2f, 0.1f)]
+    [InlineData(true, 0.6f, 0.3f)] // a trigger's fixture, kept apart with its filter
+    public void A_circle_fixture_taken_again_is_field_for_field_a_new_one(bool trigger, float radius, float offset)
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+        var world = new World(new AVec(0, -9.81f));
+        var spares = new SpareFixtures();
+        var first = world.CreateBody(AVec.Zero, 0, BodyType.Dynamic);
+        var used = Set(spares.Create(first, new CircleShape(0.45f, 2) { Position = new AVec(-0.2f, 0.3f) }, trigger), trigger, "old");
+        used.Friction = 0.9f;
+        used.Restitution = 0.7f;
+        for (int i = 0; i < 10; i++) world.Step(1 / 60f);
+        first.Remove(used);
+        spares.Keep(used);
+        Assert.Equal(1, spares.Count);
+        Assert.Equal(0, new SpareFixtures().Count);
+
+        var a = world.CreateBody(new AVec(3, 0), 0, BodyType.Dynamic);
+        var b = world.CreateBody(new AVec(3, 0), 0, BodyType.Dynamic);
+        var shape = new CircleShape(radius, 1) { Position = new AVec(offset, 0) };
+        var again = Set(spares.Create(a, shape, trigger), trigger, "new");
+        var fresh = Set(b.CreateFixture(shape), trigger, "new");
+        Assert.Same(used, again);
+        Assert.Equal(Fields(fresh), Fields(again));
+        Assert.Equal(Fields(fresh.Shape), Fields(again.Shape));
+        Assert.Equal(b.Mass, a.Mass);
+        Assert.Equal(b.Inertia, a.Inertia);
+    }
+
+    /// <summary>What the physics world sets on a collider's fixture once it has it.</summary>
+    static Fixture Set(Fixture f, bool trigger, string tag)
+    {
+        f.Tag = tag;
+        f.IsSensor = trigger;
+        if (trigger) f.CollidesWith = Category.None;
+        return f;
+    }
+
     /// <summary>Cannon balls (kinematic, trigger) fired through a gate above a crate, and pebbles (dynamic) dropped
     /// on the crate, a few at a time, each destroyed a little later: the crate's pose and the gate's triggers, per
     /// frame. The pebbles and the crate are solved together, so the order of their bodies shows in the poses.</summary>
     static (List<string> trace, long bytes) Fire(int keep)
     {
-        int before = SpareBodies.keep;
-        SpareBodies.keep = keep;
+        int bodiesBefore = SpareBodies.keep, fixturesBefore = SpareFixtures.keep;
+        SpareBodies.keep = SpareFixtures.keep = keep;
         try
         {
             var f = new PhysicsFixture();
@@ -140,7 +181,8 @@ public class SpareBodiesTests
         }
         finally
         {
-            SpareBodies.keep = before;
+            SpareBodies.keep = bodiesBefore;
+            SpareFixtures.keep = fixturesBefore;
         }
     }
 
@@ -152,7 +194,7 @@ public class SpareBodiesTests
     }
 
     [Fact]
-    public void Spawning_with_spare_bodies_plays_exactly_as_with_new_ones_and_allocates_less()
+    public void Spawning_with_spare_bodies_and_fixtures_plays_exactly_as_with_new_ones_and_allocates_less()
     {
         Fire(SpareBodies.keep); // once through, so first-use costs of the runtime are out of the count
         var kept = Fire(SpareBodies.keep);
@@ -161,6 +203,6 @@ public class SpareBodiesTests
         Assert.Equal(made.trace, kept.trace);
         Assert.True(int.Parse(kept.trace[^1].Split(' ')[^2]) >= 30, kept.trace[^1]);
         // Forty balls and twenty-four pebbles: all but the first few took the body of an earlier one.
-        Assert.True(kept.bytes < made.bytes - 50 * 300, $"{kept.bytes} B with spares, {made.bytes} B without");
+        Assert.True(kept.bytes < made.bytes - 50 * 500, $"{kept.bytes} B with spares, {made.bytes} B without");
     }
 }
