@@ -55,6 +55,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
     bool configurePending;
     readonly SpareBodies spareBodies = new();
     readonly SpareFixtures spareFixtures = new();
+
+    // The one circle every circle collider builds into: the fixture made from it keeps a copy of its own.
+    readonly CircleShape scratchCircle = new(1, 1);
+
+    internal CircleShape ScratchCircle(float radius, float density, AVec centre)
+    {
+        scratchCircle.Radius = radius;
+        scratchCircle.Density = density;
+        scratchCircle.Position = centre;
+        return scratchCircle;
+    }
     readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
 
     static PhysicsWorld()

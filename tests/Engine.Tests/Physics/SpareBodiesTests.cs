@@ -122,6 +122,30 @@ public class SpareBodiesTests
         Assert.Equal(b.Inertia, a.Inertia);
     }
 
+    [Theory]
+    [InlineData(BodyKind.Kinematic, true)]  // a cannon ball
+    [InlineData(BodyKind.Dynamic, false)]   // a pebble
+    public void A_spawned_circle_joins_the_world_without_allocating_once_one_has_left_it(BodyKind kind, bool trigger)
+    {
+        var f = new PhysicsFixture();
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(40, 1));
+        f.Step(1);
+        for (int round = 0; round < 3; round++) // the first rounds pay the runtime's first-use costs
+        {
+            var o = f.Object("ball", new Vector2(round, 2));
+            o.AddComponent(new CircleCollider { radius = 0.3f + round * 0.1f, isTrigger = trigger });
+            var body = f.Body(o, kind);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(1); // joins the world and takes a step in it
+            long joined = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(body.inWorld);
+            Assert.Equal(0.3f + round * 0.1f, ((CircleShape)o.GetComponent<CircleCollider>().fixtures[0].Shape).Radius, 5);
+            if (round == 2) Assert.Equal(0, joined);
+            Behaviour.Destroy(o);
+            f.Step(1);
+        }
+    }
+
     /// <summary>What the physics world sets on a collider's fixture once it has it.</summary>
     static Fixture Set(Fixture f, bool trigger, string tag)
     {
