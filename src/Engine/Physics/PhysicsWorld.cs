@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
-                if (b.body != null && b.body.World == world) spareBodies.Remove(world, b.body);
+                if (b.body != null && b.body.World == world) GiveUp(b.body);
                 b.body = null;
                 if (b.SceneObject != null)
                 {
@@ -374,7 +374,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             b.body.Enabled = false;
             if (b.SceneObject == null || b.SceneObject.isDestroyed)
             {
-                spareBodies.Remove(world, b.body);
+                GiveUp(b.body);
                 b.body = null;
             }
         }
@@ -473,18 +473,32 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
     }
 
+    /// <summary>Takes a body out of the world for good, keeping it and its circles for later objects when there
+    /// is room. Its shapes come off first, in the order the world would take their proxies away, and leave their
+    /// colliders' lists, so no collider still holds a kept fixture.</summary>
+    void GiveUp(Body body)
+    {
+        if (spareBodies.HasRoom)
+        {
+            var shapes = body.FixtureList;
+            while (shapes.Count > 0)
+            {
+                var f = shapes[0];
+                body.Remove(f);
+                (f.Tag as Collider)?.fixtures.Remove(f);
+                spareFixtures.Keep(f);
+            }
+        }
+        spareBodies.Remove(world, body);
+    }
+
     void Detach(Collider c)
     {
         if (!c.inWorld) return;
         c.inWorld = false;
         colliders.Remove(c);
         MoversChanged();
-        if (c.ownsBody)
-        {
-            // The shapes first, in the order the world would take their proxies away, so they can be kept.
-            foreach (var f in c.fixtures) { c.body.Remove(f); spareFixtures.Keep(f); }
-            spareBodies.Remove(world, c.body);
-        }
+        if (c.ownsBody) GiveUp(c.body);
         else if (c.body.World != null)
         {
             // A body given up (its component removed) is emptied and may already serve another object.

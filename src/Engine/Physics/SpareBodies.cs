@@ -29,17 +29,15 @@ sealed class SpareBodies
         return body;
     }
 
-    /// <summary>Takes <paramref name="body"/> out of <paramref name="world"/> and keeps it if there is room.</summary>
+    /// <summary>Is there room to keep one more body?</summary>
+    public bool HasRoom => spares.Count < keep;
+
+    /// <summary>Takes <paramref name="body"/> out of <paramref name="world"/> and keeps it if it is empty (a body
+    /// out of the world cannot lose its shapes) and there is room.</summary>
     public void Remove(World world, Body body)
     {
-        // The shapes go first, in the order the world would take their proxies away, so a kept body is empty
-        // (a body out of the world cannot lose its shapes).
-        var fixtures = body.FixtureList;
-        bool keepIt = spares.Count < keep;
-        if (keepIt)
-            while (fixtures.Count > 0) body.Remove(fixtures[0]);
         world.Remove(body);
-        if (!keepIt) return;
+        if (body.FixtureList.Count > 0 || !HasRoom) return;
         Reset(body);
         spares.Push(body);
     }

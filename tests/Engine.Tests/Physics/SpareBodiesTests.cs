@@ -80,6 +80,11 @@ public class SpareBodiesTests
         used.ApplyTorque(2);
         used.BodyType = was;
         if (was == BodyType.Static) used.Enabled = false; // as a switched-off object's body is
+        var withShapes = world.CreateBody(AVec.Zero, 0, was);
+        withShapes.CreateCircle(0.2f, 1);
+        spares.Remove(world, withShapes); // a body out of the world cannot lose its shapes: not kept
+        Assert.Equal(0, spares.Count);
+        while (used.FixtureList.Count > 0) used.Remove(used.FixtureList[0]); // as the physics world does first
         spares.Remove(world, used);
         Assert.Equal(1, spares.Count);
         Assert.Null(used.World);
@@ -123,9 +128,9 @@ public class SpareBodiesTests
     }
 
     [Theory]
-    [InlineData(BodyKind.Kinematic, true)]  // a cannon ball
-    [InlineData(BodyKind.Dynamic, false)]   // a pebble
-    public void A_spawned_circle_joins_the_world_without_allocating_once_one_has_left_it(BodyKind kind, bool trigger)
+    [InlineData(BodyKind.Kinematic, false)] // a cannon ball: a trigger circle, then its body
+    [InlineData(BodyKind.Dynamic, true)]    // a coin: its body, then a solid circle and a trigger circle
+    public void A_spawned_circle_joins_the_world_without_allocating_once_one_has_left_it(BodyKind kind, bool bodyFirst)
     {
         var f = new PhysicsFixture();
         f.Box("ground", new Vector2(0, -0.5f), new Vector2(40, 1));
@@ -133,13 +138,17 @@ public class SpareBodiesTests
         for (int round = 0; round < 3; round++) // the first rounds pay the runtime's first-use costs
         {
             var o = f.Object("ball", new Vector2(round, 2));
-            o.AddComponent(new CircleCollider { radius = 0.3f + round * 0.1f, isTrigger = trigger });
-            var body = f.Body(o, kind);
+            float radius = 0.3f + round * 0.1f;
+            PhysicsBody body = bodyFirst ? f.Body(o, kind) : null;
+            var circle = o.AddComponent(new CircleCollider { radius = radius, isTrigger = !bodyFirst });
+            if (bodyFirst) o.AddComponent(new CircleCollider { radius = radius + 0.2f, isTrigger = true });
+            body ??= f.Body(o, kind);
             long before = GC.GetAllocatedBytesForCurrentThread();
             f.Step(1); // joins the world and takes a step in it
             long joined = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(body.inWorld);
-            Assert.Equal(0.3f + round * 0.1f, ((CircleShape)o.GetComponent<CircleCollider>().fixtures[0].Shape).Radius, 5);
+            Assert.Equal(radius, ((CircleShape)circle.fixtures[0].Shape).Radius, 5);
+            Assert.Same(circle, circle.fixtures[0].Tag);
             if (round == 2) Assert.Equal(0, joined);
             Behaviour.Destroy(o);
             f.Step(1);
