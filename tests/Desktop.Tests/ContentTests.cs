@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Platformer.Engine;
 using Platformer.Desktop;
 
@@ -51,6 +52,51 @@ public class ContentTests
             Assert.True(File.Exists(font.ImagePath));
             Assert.True(font.TryGetCell('A', out _));
             Assert.True(font.AdvanceOf('i') < font.AdvanceOf('W'));
+        }
+    }
+
+    /// <summary>The clip names the sound managers of a map ask for as their music.</summary>
+    static List<string> MusicOf(string map)
+    {
+        var names = new List<string>();
+        foreach (var layer in JsonNode.Parse(File.ReadAllText(map))!["layers"]!.AsArray())
+            if (layer!["objects"] is JsonArray objects)
+                foreach (var o in objects)
+                    if ((string)o!["type"] == "SoundManager" && o["properties"] is JsonArray props)
+                        foreach (var p in props)
+                            if ((string)p!["name"] == "musicsGame") names.Add((string)p["value"]);
+        return names;
+    }
+
+    [Fact]
+    public void Every_shipped_level_plays_a_looping_track_of_the_sound_list()
+    {
+        string content = ContentFolder.Require();
+        var bank = SoundBank.Load(Path.Combine(content, "sounds"));
+        var maps = Directory.GetFiles(Path.Combine(content, "levels"), "Level*.tmj");
+        Assert.NotEmpty(maps);
+        foreach (var map in maps)
+        {
+            var music = MusicOf(map);
+            Assert.True(music.Count == 1, $"{Path.GetFileName(map)}: {music.Count} sound managers name their music");
+            var clip = bank.Find(music[0]);
+            Assert.True(clip != null && clip.Loop && File.Exists(clip.Path),
+                $"{Path.GetFileName(map)}: the music '{music[0]}' is not a looping clip of {SoundBank.FileName}");
+        }
+    }
+
+    [Fact]
+    public void Every_sky_layer_is_opaque_so_nothing_behind_it_shows_through()
+    {
+        var skies = Directory.GetFiles(Path.Combine(ContentFolder.Require(), "backgrounds"), "*_sky.png");
+        Assert.NotEmpty(skies);
+        foreach (var sky in skies)
+        {
+            var (width, height, rgba) = PngReader.Read(sky);
+            int holes = 0;
+            for (int i = 3; i < rgba.Length; i += 4)
+                if (rgba[i] != 255) holes++;
+            Assert.True(holes == 0, $"{Path.GetFileName(sky)} ({width}x{height}): {holes} pixels are not opaque");
         }
     }
 

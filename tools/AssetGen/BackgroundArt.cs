@@ -5,9 +5,10 @@ namespace Platformer.AssetGen;
 /// <summary>
 /// Parallax layers per world, one screen (640x360) each and seamless horizontally: every shape is
 /// periodic in the image width, and anything drawn near an edge is drawn again one width away.
-///   sky  - opaque: gradient, sun or moon, clouds or stars
-///   far  - transparent above: distant ridges (mountains, sea and islands, castle towers)
-///   near - transparent above: close scenery (hills and trees, dunes and palms, pillars and lava glow)
+///   sky  - opaque: gradient, clouds (the day skies' sun is SkyArt's, an object of its own)
+///   far  - transparent above: distant ridges (mountains, sea and islands)
+///   near - transparent above: close scenery (hills and trees, dunes and palms)
+/// The castle's layers are <see cref="CastleBackdrop"/>'s.
 /// </summary>
 public static class BackgroundArt
 {
@@ -17,10 +18,12 @@ public static class BackgroundArt
     {
         foreach (var t in WorldTheme.All)
         {
-            output.WritePng($"backgrounds/{t.Name}_sky.png", SkyLayer(t));
-            output.WritePng($"backgrounds/{t.Name}_far.png", FarLayer(t));
-            output.WritePng($"backgrounds/{t.Name}_near.png", NearLayer(t));
+            bool castle = t == WorldTheme.Castle;
+            output.WritePng($"backgrounds/{t.Name}_sky.png", castle ? CastleBackdrop.Sky() : SkyLayer(t));
+            output.WritePng($"backgrounds/{t.Name}_far.png", castle ? CastleBackdrop.Far() : FarLayer(t));
+            output.WritePng($"backgrounds/{t.Name}_near.png", castle ? CastleBackdrop.Near() : NearLayer(t));
         }
+        output.WritePng("backgrounds/lava_surface.png", CastleBackdrop.LavaSurface());
         // The shore world's caves get their own set.
         output.WritePng("backgrounds/cave_sky.png", CaveSky());
         output.WritePng("backgrounds/cave_far.png", CaveFar());
@@ -30,7 +33,7 @@ public static class BackgroundArt
     // ---------------------------------------------------------------- helpers
 
     /// <summary>Vertical gradient in flat bands with a dithered seam between bands.</summary>
-    static void Gradient(Canvas c, int y0, int y1, Rgba[] stops)
+    internal static void Gradient(Canvas c, int y0, int y1, Rgba[] stops)
     {
         int bands = (stops.Length - 1) * 3 + 1;
         for (int y = y0; y < y1; y++)
@@ -54,7 +57,7 @@ public static class BackgroundArt
     }
 
     /// <summary>A periodic height profile: a sum of sines with whole cycles across the width.</summary>
-    static float Profile(int x, (int cycles, float amp, float phase)[] waves)
+    internal static float Profile(int x, (int cycles, float amp, float phase)[] waves)
     {
         float y = 0;
         foreach (var (k, a, p) in waves)
@@ -62,7 +65,7 @@ public static class BackgroundArt
         return y;
     }
 
-    static void Ridge(Canvas c, float baseY, (int, float, float)[] waves, Rgba fill, Rgba rim, int bottom = Height)
+    internal static void Ridge(Canvas c, float baseY, (int, float, float)[] waves, Rgba fill, Rgba rim, int bottom = Height)
     {
         for (int x = 0; x < Width; x++)
         {
@@ -73,7 +76,7 @@ public static class BackgroundArt
     }
 
     /// <summary>Runs a drawing at x and one width to either side, so edge-crossing shapes tile.</summary>
-    static void Wrapped(float x, Action<float> draw)
+    internal static void Wrapped(float x, Action<float> draw)
     {
         draw(x);
         draw(x - Width);
@@ -112,42 +115,9 @@ public static class BackgroundArt
     static Canvas SkyLayer(WorldTheme t)
     {
         var c = new Canvas(Width, Height);
-        if (t == WorldTheme.Castle)
-        {
-            // The day sky's blues turned by the castle's hue shift into a night violet, warmed by lava below.
-            Gradient(c, 0, Height, new[]
-            {
-                Ink, t.Scenery(Navy).Shade(0.5f), t.Scenery(Blue).Shade(0.35f),
-                Rgba.Lerp(t.Scenery(Azure).Shade(0.4f), Rust, 0.55f), Rust,
-            });
-            var rng = new Rng(41);
-            for (int i = 0; i < 140; i++)
-            {
-                int x = rng.Range(0, Width), y = rng.Range(0, 230);
-                Rgba star = rng.NextFloat() < 0.2f ? Lemon : Mist;
-                c.Set(x, y, star.WithAlpha((byte)(120 + (int)(rng.NextFloat() * 135))));
-                if (rng.NextFloat() < 0.08f) { c.Set(x - 1, y, star.WithAlpha(90)); c.Set(x + 1, y, star.WithAlpha(90)); c.Set(x, y - 1, star.WithAlpha(90)); c.Set(x, y + 1, star.WithAlpha(90)); }
-            }
-            // A big moon with craters and a halo.
-            c.FillCircle(470, 80, 40, Plum.Light(0.3f).WithAlpha(120));
-            c.FillCircle(470, 80, 34, Rose.Light(0.5f));
-            c.FillCircle(480, 72, 7, Rose.Shade(0.1f));
-            c.FillCircle(458, 94, 5, Rose.Shade(0.1f));
-            c.FillCircle(486, 96, 3, Rose.Shade(0.1f));
-            c.Blit(Clouds(new float[] { 80, 300, 560 }, new float[] { 150, 110, 175 }, new float[] { 12, 9, 14 },
-                Purple.Light(0.2f), Purple, Plum), 0, 0);
-            return c;
-        }
-
         Rgba top = t.Scenery(Azure), mid = t.Scenery(Sky), low = t.Scenery(Ice);
         Gradient(c, 0, Height, new[] { top, mid, low, Rgba.Lerp(low, Cream, 0.5f) });
-        if (t == WorldTheme.Shore)
-        {
-            // A warm sun low over the sea.
-            c.FillCircle(180, 120, 34, Lemon.WithAlpha(90));
-            c.FillCircle(180, 120, 26, Lemon.Light(0.5f));
-            c.FillCircle(180, 120, 20, Cream);
-        }
+        // The day skies' sun is an object of its own (SkyArt), kept at one place of the screen.
         c.Blit(Clouds(new float[] { 60, 250, 420, 560 }, new float[] { 70, 120, 60, 150 }, new float[] { 14, 10, 17, 8 },
             Cream, t.Scenery(Ice).Light(0.5f), t.Scenery(Ice).Shade(0.15f)), 0, 0);
         return c;
@@ -207,42 +177,7 @@ public static class BackgroundArt
             c.FillRect(lx - 3, ly - 36, 7, 6, Rgba.Lerp(Lemon, haze, 0.2f));
             c.FillPolygon(Rgba.Lerp(Scarlet, haze, 0.4f), lx - 5, ly - 36, lx + 6, ly - 36, lx + 0.5f, ly - 42);
         }
-        else
-        {
-            // Jagged mountains, then a castle skyline with lit windows.
-            Rgba far = t.Scenery(Blue).Shade(0.6f), wall = Night, lit = Gold;
-            Ridge(c, 215, new[] { (3, 30f, 1.0f), (8, 14f, 0.2f), (17, 6f, 2.0f) }, far, t.Scenery(Azure).Shade(0.4f));
-            var rng = new Rng(23);
-            int x0 = 0;
-            while (x0 < Width)
-            {
-                int w = rng.Range(22, 44), h = rng.Range(50, 120);
-                int baseY = 300;
-                DrawTower(c, x0, baseY - h, w, h + 60, wall, Slate.Shade(0.5f), lit, rng);
-                x0 += w + rng.Range(6, 30);
-            }
-            c.FillRect(0, 290, Width, Height - 290, wall);
-            for (int x = 0; x < Width; x += 10) c.FillRect(x, 284, 6, 6, wall);
-        }
         return c;
-    }
-
-    static void DrawTower(Canvas c, int x, int y, int w, int h, Rgba wall, Rgba rim, Rgba lit, Rng rng)
-    {
-        c.FillRect(x, y, w, h, wall);
-        c.VLine(x, y, y + h, rim);
-        // Battlements or a pointed roof.
-        if (rng.NextFloat() < 0.5f)
-            for (int bx = x; bx < x + w; bx += 6) c.FillRect(bx, y - 4, 4, 4, wall);
-        else
-            c.FillPolygon(wall, x - 2, y, x + w + 2, y, x + w / 2f, y - w * 0.9f);
-        for (int wy = y + 10; wy < y + h - 60; wy += 16)
-            for (int wx = x + 5; wx < x + w - 6; wx += 10)
-                if (rng.NextFloat() < 0.55f)
-                {
-                    c.FillRect(wx, wy, 3, 5, lit);
-                    c.Set(wx + 1, wy - 1, lit);
-                }
     }
 
     // ---------------------------------------------------------------- near
@@ -251,9 +186,8 @@ public static class BackgroundArt
     {
         var c = NearShapes(t);
         // A touch of haze separates the scenery from the terrain the player stands on.
-        Rgba haze = t == WorldTheme.Castle ? Plum : t.Scenery(Sky);
-        float amount = t == WorldTheme.Castle ? 0.3f : 0.22f;
-        c.Map(p => Rgba.Lerp(p, haze.WithAlpha(p.A), amount));
+        Rgba haze = t.Scenery(Sky);
+        c.Map(p => Rgba.Lerp(p, haze.WithAlpha(p.A), 0.22f));
         return c;
     }
 
@@ -321,30 +255,6 @@ public static class BackgroundArt
                 });
             }
         }
-        else
-        {
-            // Dark pillars with hanging chains, and the glow of lava below.
-            Gradient(c, 300, Height, new[] { Maroon.WithAlpha(0), Red.WithAlpha(200), Orange.WithAlpha(255) });
-            for (int y = 300; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    var p = c.Get(x, y);
-                    if (p.A < 60) c.Set(x, y, Rgba.Clear);
-                }
-            var rocks = new[] { (4, 10f, 0.3f), (9, 6f, 1.7f), (21, 3f, 0.9f) };
-            Ridge(c, 330, rocks, Ink, Night);
-            for (int i = 0; i < 4; i++)
-            {
-                float px0 = 40 + i * 160;
-                Wrapped(px0, px => Pillar(c, px, 330));
-            }
-            for (int i = 0; i < 4; i++)
-            {
-                float cx = 120 + i * 160;
-                int len = 50 + (int)(Noise.Hash(i, 8, 1) % 60);
-                Wrapped(cx, px => HangingChain(c, px, len));
-            }
-        }
         return c;
     }
 
@@ -405,33 +315,6 @@ public static class BackgroundArt
         c.FillCircle(tx + 2, ty + 1, 2, Umber);
     }
 
-    static void Pillar(Canvas c, float x, int ground)
-    {
-        int w = 26, top = 120;
-        int x0 = (int)x - w / 2;
-        c.FillRect(x0, top, w, ground - top + 10, Night);
-        c.VLine(x0 + 3, top, ground, Slate);
-        c.VLine(x0 + w - 5, top, ground, Ink);
-        for (int y = top; y < ground; y += 12) c.HLine(x0, x0 + w - 1, y, Ink);
-        c.FillRect(x0 - 4, top - 6, w + 8, 6, Slate);
-        c.HLine(x0 - 4, x0 + w + 3, top - 6, Grey);
-        c.FillRect(x0 - 4, ground - 6, w + 8, 8, Slate);
-        // Lava light on the lower part.
-        for (int y = ground - 60; y < ground - 6; y++)
-            if (Canvas.DitherOn((int)x, y, (y - (ground - 60)) / 60f * 0.6f)) c.VLine(x0 + w - 2, y, y, Rust);
-    }
-
-    static void HangingChain(Canvas c, float x, int length)
-    {
-        for (int y = 0; y < length; y += 4)
-        {
-            if ((y / 4) % 2 == 0) c.Rect((int)x - 1, y, 3, 5, Slate);
-            else c.VLine((int)x, y, y + 4, Grey);
-        }
-        c.FillCircle(x, length + 4, 4, Slate);
-        c.FillCircle(x - 1, length + 3, 1.5f, Grey);
-    }
-
     // ---------------------------------------------------------------- caves (shore world)
 
     static readonly Rgba[] Rock = WorldTheme.Shore.BodyB;
@@ -444,7 +327,7 @@ public static class BackgroundArt
         // Faint glowing specks in the far dark.
         var rng = new Rng(61);
         for (int i = 0; i < 70; i++)
-            c.Set(rng.Range(0, Width), rng.Range(20, 300), Glow[2].WithAlpha((byte)rng.Range(60, 160)));
+            c.Blend(rng.Range(0, Width), rng.Range(20, 300), Glow[2].WithAlpha((byte)rng.Range(60, 160)));
         return c;
     }
 

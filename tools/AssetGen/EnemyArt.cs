@@ -602,6 +602,12 @@ public static class EnemyArt
         var sheet = new SpriteSheet("flame", 16, 24);
         sheet.AddClip("burn", 12, true, Enumerable.Range(0, 4).Select(f => FlameFrame(f, 1f)));
         sheet.AddClip("start", 12, false, new[] { FlameFrame(0, 0.35f), FlameFrame(1, 0.7f) });
+        // A flame jet's pilot flicker, and its burst drawn whole (rising, roaring, dying down), so the jet
+        // needs no scaling of its object, which would rebuild its trigger every frame of the burst.
+        sheet.AddClip("pilot", 8, true, new[] { FlameFrame(0, 0.22f), FlameFrame(2, 0.3f), FlameFrame(1, 0.26f), FlameFrame(3, 0.32f) });
+        sheet.AddClip("jet", 12, false, new[] { 0.35f, 0.8f }.Select((size, f) => FlameFrame(f, size))
+            .Concat(Enumerable.Range(0, 12).Select(f => FlameFrame(f % 4, 1.12f)))
+            .Concat(new[] { 0.7f, 0.35f }.Select((size, f) => FlameFrame(f, size))));
         return sheet;
     }
 

@@ -37,12 +37,15 @@ public static class Program
         PlayerArt.Write(output);
         EnemyArt.Write(output);
         BossArt.Write(output);
+        DemonArt.Write(output);
         MonsterArt.Write(output);
         ItemArt.Write(output);
         VehicleArt.Write(output);
         FlierArt.Write(output);
+        CastleBossArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);
+        SkyArt.Write(output);
         FontArt.Write(output);
         UiArt.Write(output);
         SoundBank.Write(output);

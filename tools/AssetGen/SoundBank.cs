@@ -46,7 +46,12 @@ public static class SoundBank
         ("buy", Buy, 0.6),
         ("boss_hit", BossHit, 0.85),
         ("boss_die", BossDie, 0.9),
+        ("warden_slam", WardenSlam, 0.9),
+        ("warden_clang", WardenClang, 0.75),
+        ("warden_fall", WardenFall, 0.9),
         ("stone_burst", StoneBurst, 0.75),
+        ("demon_die", DemonDie, 0.9),
+        ("magma_burst", MagmaBurst, 0.7),
         ("hurry_up", HurryUp, 0.65),
         ("time_up", TimeUp, 0.7),
         ("level_complete", LevelComplete, 0.8),
@@ -323,12 +328,75 @@ public static class SoundBank
         return s;
     }
 
+    /// <summary>The castle warden's mace on the flagstones: a deep thud, a ring of iron, and the hiss of
+    /// its flames.</summary>
+    static Synth WardenSlam()
+    {
+        var s = new Synth(0.9);
+        s.Add(0, new Tone { Wave = Wave.Triangle, Freq = 140, FreqEnd = 38, Gate = 0.3, Env = new(0.001, 0.3, 0, 0.1), Volume = 0.8 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 1800, FreqEnd = 200, Gate = 0.18, Env = new(0.001, 0.18, 0, 0.05), Volume = 0.5, LowPass = 2200 });
+        s.Add(0.005, new Tone { Wave = Wave.NoiseMetal, Freq = 900, Gate = 0.25, Env = new(0.001, 0.2, 0.2, 0.2), Volume = 0.25, LowPass = 4000 });
+        s.Add(0.05, new Tone { Wave = Wave.Noise, Freq = 6000, FreqEnd = 2500, Gate = 0.45, Env = new(0.05, 0.3, 0.3, 0.2), Volume = 0.18, LowPass = 7000 });
+        return s;
+    }
+
+    /// <summary>A bullet ringing off the warden's plate: two bright, slightly clashing partials.</summary>
+    static Synth WardenClang()
+    {
+        var s = new Synth(0.5);
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 5000, Gate = 0.02, Env = Adsr.Hit, Volume = 0.35 });
+        s.Add(0, new Tone { Wave = Wave.Sine, Freq = 1180, Gate = 0.05, Env = new(0.001, 0.3, 0, 0.1), Volume = 0.4 });
+        s.Add(0, new Tone { Wave = Wave.Sine, Freq = 1710, Gate = 0.05, Env = new(0.001, 0.2, 0, 0.08), Volume = 0.3 });
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 260, FreqEnd = 180, Gate = 0.06, Env = new(0.001, 0.06, 0, 0.02), Volume = 0.2, LowPass = 1500 });
+        return s;
+    }
+
+    /// <summary>The warden falling apart: a groan inside the helm, plates clattering down one after another,
+    /// and the lava in the seams hissing as it cools.</summary>
+    static Synth WardenFall()
+    {
+        var s = new Synth(2.0);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 150, FreqEnd = 45, Gate = 0.9, Env = new(0.01, 0.3, 0.5, 0.3), Volume = 0.4, LowPass = 1100, VibratoDepth = 2, VibratoRate = 7 });
+        var rng = new Rng(5);
+        for (int i = 0; i < 6; i++)
+        {
+            double at = 0.35 + i * 0.13 + rng.Range(0f, 0.05f);
+            s.Add(at, new Tone { Wave = Wave.NoiseMetal, Freq = rng.Range(500f, 1100f), Gate = 0.05, Env = new(0.001, 0.12, 0, 0.06), Volume = 0.35 - i * 0.04, LowPass = 4500 });
+            s.Add(at, new Tone { Wave = Wave.Triangle, Freq = rng.Range(90f, 160f), FreqEnd = 50, Gate = 0.08, Env = new(0.001, 0.08, 0, 0.03), Volume = 0.35 });
+        }
+        s.Add(0.9, new Tone { Wave = Wave.Noise, Freq = 7000, FreqEnd = 3000, Gate = 0.8, Env = new(0.1, 0.3, 0.4, 0.3), Volume = 0.2, LowPass = 8000 });
+        return s;
+    }
+
     /// <summary>A short gritty crack.</summary>
     static Synth StoneBurst()
     {
         var s = new Synth(0.4);
         s.Add(0, new Tone { Wave = Wave.Noise, Freq = 4000, FreqEnd = 600, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.05), Volume = 0.55, LowPass = 5000 });
         s.Add(0, new Tone { Wave = Wave.Square, Freq = 160, FreqEnd = 70, Gate = 0.1, Env = new(0.001, 0.1, 0, 0.04), Volume = 0.3, LowPass = 1500 });
+        return s;
+    }
+
+    /// <summary>The demon's fall: a roar sinking into a growl, then its body crumbling to cinders.</summary>
+    static Synth DemonDie()
+    {
+        var s = new Synth(2.2);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 140, FreqEnd = 45, Gate = 1.2, Env = new(0.02, 0.4, 0.7, 0.4), Volume = 0.45, LowPass = 1100, VibratoDepth = 4, VibratoRate = 7 });
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 70, FreqEnd = 30, Gate = 1.1, Env = new(0.02, 0.4, 0.6, 0.4), Volume = 0.3, LowPass = 600 });
+        s.Add(0.05, new Tone { Wave = Wave.Noise, Freq = 1500, FreqEnd = 200, Gate = 1.0, Env = new(0.05, 0.5, 0.3, 0.3), Volume = 0.3, LowPass = 1600 });
+        var rng = new Rng(11);
+        for (int i = 0; i < 7; i++)
+            s.Add(1.0 + i * 0.13, new Tone { Wave = Wave.Noise, Freq = rng.Range(1800f, 3500f), FreqEnd = 400, Gate = 0.07, Env = new(0.001, 0.07, 0, 0.04), Volume = 0.35 - i * 0.03, LowPass = 4000 });
+        return s;
+    }
+
+    /// <summary>A molten stone bursting: a crack and a hiss of sparks.</summary>
+    static Synth MagmaBurst()
+    {
+        var s = new Synth(0.6);
+        s.Add(0, new Tone { Wave = Wave.Square, Freq = 120, FreqEnd = 50, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.05), Volume = 0.35, LowPass = 1200 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 3000, FreqEnd = 900, Gate = 0.1, Env = new(0.001, 0.1, 0, 0.04), Volume = 0.45, LowPass = 4000 });
+        s.Add(0.04, new Tone { Wave = Wave.NoiseMetal, Freq = 7000, FreqEnd = 4000, Gate = 0.35, Env = new(0.01, 0.3, 0.2, 0.15), Volume = 0.22 });
         return s;
     }
 

@@ -5,10 +5,11 @@ namespace Platformer.AssetGen;
 /// <summary>
 /// Terrain tilesets, one per world, all with the same layout so a map can switch worlds by switching
 /// tilesets. 16 columns x 8 rows of 16x16 tiles:
-///   rows 0-2  material A (grass / sand / castle stone): ground pieces, slopes, corners
-///   rows 3-5  material B (cliff / cave rock / volcanic rock): the same pieces at +48
-///   row 6     one-way planks and ledges, spikes, the animated liquid surface
-///   row 7     liquid body, back walls, decorations
+///   rows 0-2  material A (grass / sand / cut castle stone): ground pieces, slopes, corners
+///   rows 3-5  material B (cliff / cave rock / the castle's foundation stone): the same pieces at +48
+///   row 6     one-way planks (the castle's hang on chains) and ledges, spikes, the animated liquid surface
+///   row 7     liquid body, back walls, decorations (the castle has four more than the other worlds,
+///             found by their kind in its own tileset: battlement, chain_hook, brazier, chain_swag)
 /// Each tile's collision shape goes into the Tiled tileset (.tsj) as a per-tile object group.
 /// </summary>
 public static class TilesetArt
@@ -20,7 +21,7 @@ public static class TilesetArt
 
     public enum Surface { Flat, Up45, Down45, GentleUpLow, GentleUpHigh, GentleDownHigh, GentleDownLow }
     public enum Corner { None, TopLeft, TopRight, BottomLeft, BottomRight }
-    enum Style { Grass, Sand, Cliff, CaveRock, Bricks, Volcanic }
+    enum Style { Grass, Sand, Cliff, CaveRock, CutStone, Foundation }
 
     /// <summary>A ground piece: which sides face air, the shape of its top, and a concave corner if any.</summary>
     public readonly record struct Piece(string Kind, bool Top, bool Left, bool Right, bool Bottom,
@@ -66,7 +67,7 @@ public static class TilesetArt
     public const int LiquidSurface = 108;   // 108..111 are its animation frames
     public const int LiquidBody = 112;
     public const int BackWall = 113, BackWallAlt = 114, BackWallFeature = 115;
-    public const int DecorFirst = 116, DecorCount = 8;
+    public const int DecorFirst = 116, DecorCount = 12;
     public const int OneWayThickness = 5;
 
     public static void Write(ContentOutput output)
@@ -79,8 +80,8 @@ public static class TilesetArt
         }
     }
 
-    static Style StyleA(WorldTheme t) => t == WorldTheme.Meadow ? Style.Grass : t == WorldTheme.Shore ? Style.Sand : Style.Bricks;
-    static Style StyleB(WorldTheme t) => t == WorldTheme.Meadow ? Style.Cliff : t == WorldTheme.Shore ? Style.CaveRock : Style.Volcanic;
+    static Style StyleA(WorldTheme t) => t == WorldTheme.Meadow ? Style.Grass : t == WorldTheme.Shore ? Style.Sand : Style.CutStone;
+    static Style StyleB(WorldTheme t) => t == WorldTheme.Meadow ? Style.Cliff : t == WorldTheme.Shore ? Style.CaveRock : Style.Foundation;
 
     public static (Canvas image, Dictionary<int, string> names) Draw(WorldTheme theme)
     {
@@ -185,7 +186,8 @@ public static class TilesetArt
             Style.Sand => 3 + (n > 0.6f ? 1 : 0),
             Style.Cliff => 3 + (n > 0.65f ? 2 : n > 0.3f ? 1 : 0),
             Style.CaveRock => 2 + (n > 0.6f ? 2 : n > 0.4f ? 1 : 0),
-            Style.Bricks => 4,
+            Style.CutStone => 4,
+            Style.Foundation => 3,
             _ => 3 + (n > 0.5f ? 1 : 0),
         };
     }
@@ -199,15 +201,23 @@ public static class TilesetArt
         if (dTop < band)
         {
             if (side == 0) return top[1];
-            if (style == Style.Bricks)
+            if (style == Style.CutStone)
             {
-                // Cap stones: a bright lip, a face, a dark underside; joints every 8 pixels.
+                // Coping slabs: a bright lip, a face, a dark underside; a joint every 8 pixels.
                 if (dTop == 0) return top[4];
                 if (dTop == band - 1) return top[0];
                 if ((x + 4) % 8 == 0) return top[1];
+                if ((x + 3) % 8 == 0 && dTop == 1) return top[4];
                 return dTop == 1 ? top[3] : top[2];
             }
-            if (dTop == 0) return style == Style.Volcanic ? top[4] : top[3];
+            if (style == Style.Foundation)
+            {
+                // Dark stone whose upper edge catches the lava's light.
+                if (dTop == 0) return (x + 2) % 8 == 0 ? top[1] : top[2];
+                if (dTop == band - 1) return body[0];
+                return dTop == 1 ? top[1] : top[0];
+            }
+            if (dTop == 0) return top[3];
             if (dTop == band - 1) return top[1];
             if (dTop == 1 && Noise.Hash(x, y, seed + 5) % 3 == 0) return style == Style.Sand ? top[4] : top[3];
             return top[2];
@@ -216,7 +226,7 @@ public static class TilesetArt
 
         // Edges facing air.
         if (side == 0 || dBottom == 0) return body[0];
-        if (dRight == 1 || dBottom == 1) return style == Style.Bricks ? body[1] : Rgba.Lerp(body[1], body[2], 0.3f);
+        if (dRight == 1 || dBottom == 1) return style == Style.CutStone ? body[1] : Rgba.Lerp(body[1], body[2], 0.3f);
 
         return style switch
         {
@@ -224,8 +234,8 @@ public static class TilesetArt
             Style.Sand => SandBody(body, x, y, seed, variant),
             Style.Cliff => Stones(body, x, y, seed, variant),
             Style.CaveRock => CaveBody(body, top, x, y, seed, variant),
-            Style.Bricks => Brick(body, x, y, seed, variant),
-            _ => VolcanicBody(body, top, x, y, seed, variant),
+            Style.CutStone => CutStone(body, x, y, seed, variant),
+            _ => FoundationBody(body, top, x, y, seed, variant),
         };
     }
 
@@ -281,28 +291,89 @@ public static class TilesetArt
         return body[2];
     }
 
-    static Rgba Brick(Rgba[] body, int x, int y, int seed, int variant)
+    /// <summary>
+    /// Castle masonry: two courses of 16x8 ashlar per tile in running bond (the bond wraps at 16, so tiles
+    /// join), each block bevelled (lit top-left, shaded bottom-right) in its own tone, set in dark mortar.
+    /// Variant 1 has a cracked block, variant 2 an iron ring for a chain.
+    /// </summary>
+    static Rgba CutStone(Rgba[] body, int x, int y, int seed, int variant)
     {
-        int row = y / 4;
-        int bx = (x + (row % 2) * 4) % 8;
-        if (y % 4 == 3 || bx == 7) return body[0];
-        int id = (x + (row % 2) * 4) / 8 + row * 3;
-        bool cracked = variant == 1 && row == 2 && bx < 5 && bx + y % 4 == 4;
-        if (cracked) return body[0];
-        if (variant == 2 && row == 1 && (x + 4) / 8 == 1) return Forest.Light(0.2f); // moss
-        if (y % 4 == 0 || bx == 0) return body[3];
-        return Noise.Hash(id, 0, seed) % 3 == 0 ? Rgba.Lerp(body[2], body[1], 0.5f) : body[2];
+        int course = y / 8, local = y % 8;
+        int shifted = x + course * 8;
+        int bx = shifted % 16;
+        int block = shifted / 16 * 2 + course;
+        if (local == 7 || bx == 15) return body[0];
+        // Worn corners let the mortar show through.
+        bool corner = (local == 0 || local == 6) && (bx == 0 || bx == 14);
+        if (corner && Noise.Hash(block, local + bx, seed) % 2 == 0) return body[0];
+
+        if (variant == 1 && course == 1)
+        {
+            // A crack zigzagging down through the lower block.
+            int crackX = 5 + (local % 3 == 1 ? 1 : 0) + local / 3;
+            if (bx == crackX) return body[0];
+            if (bx == crackX + 1 && local > 1) return body[1];
+        }
+        if (variant == 2 && course == 0)
+        {
+            // An iron ring hanging from a staple in the upper block.
+            int dx = x - 8, dy = y - 4;
+            int d2 = dx * dx + dy * dy;
+            if (dx == 0 && dy == -3) return Grey;
+            if (d2 >= 4 && d2 <= 6) return dy < 0 || dx < 0 ? Silver : Grey;
+            if (d2 == 7 || d2 == 8) return body[0];
+        }
+
+        if (local == 0 || bx == 0) return body[3];
+        if (local == 6 || bx == 14) return body[1];
+        // Each block its own tone; a few pits and flecks in the face.
+        uint tone = Noise.Hash(block, 7, seed) % 4;
+        Rgba face = tone == 0 ? Rgba.Lerp(body[2], body[1], 0.35f) : tone == 1 ? Rgba.Lerp(body[2], body[3], 0.25f) : body[2];
+        uint fleck = Noise.Hash(x, y, seed + 3) % 17;
+        if (fleck == 0) return body[1];
+        if (fleck == 1) return Rgba.Lerp(face, body[3], 0.6f);
+        return face;
     }
 
-    static Rgba VolcanicBody(Rgba[] body, Rgba[] top, int x, int y, int seed, int variant)
+    /// <summary>
+    /// The castle's foundation: big rough-hewn blocks, two courses per tile, darker than the masonry above,
+    /// with rounded corners, a jogging joint, and the lava's heat glowing here and there in the mortar.
+    /// Variant 1 splits a block with a glowing crack, variant 2 shows an ember-lit hollow.
+    /// </summary>
+    static Rgba FoundationBody(Rgba[] body, Rgba[] top, int x, int y, int seed, int variant)
     {
-        // Glowing veins: a wandering line per tile that wraps horizontally.
-        float v = MathF.Sin((x + variant * 5) * MathF.PI * 2 / 8) * 2 + 8 + variant;
-        if (MathF.Abs(y - v) < 0.6f && x % 7 != 3) return top[1];
-        if (MathF.Abs(y - v) < 1.2f && x % 7 != 3 && Noise.Hash(x, y, seed) % 2 == 0) return top[0];
-        float n = Noise.Value(x / 2, y / 2, seed);
-        if (n > 0.85f) return body[3];
-        return n < 0.3f ? body[1] : body[2];
+        int course = y / 8, local = y % 8;
+        // The upright joint jogs a pixel halfway down each course, as hand-cut stone does.
+        int joint = (course == 0 ? 10 : 3) + (local >= 4 ? 1 : 0);
+        int bx = ((x - joint - 1) % 16 + 16) % 16;   // 0 just right of the joint, 14 just left of it
+        bool mortar = local == 7 || bx == 15;
+        if (mortar)
+        {
+            // Heat shows in short stretches of the joints.
+            uint h = Noise.Hash(local == 7 ? x / 4 : 99, course, seed + 17);
+            if (h % 4 == 0) return local == 7 && x % 4 == 1 ? top[1] : top[0];
+            return body[0];
+        }
+        // Rounded corners: two pixels knocked off each.
+        bool edgeX = bx == 0 || bx == 14, edgeY = local == 0 || local == 6;
+        if (edgeX && edgeY) return body[0];
+
+        if (variant == 1 && course == 1 && bx >= 4 && bx <= 10)
+        {
+            int crack = 7 + (local % 2 == 0 ? 0 : 1) - local / 3;
+            if (bx == crack) return top[1];
+            if (bx == crack + 1) return top[0];
+        }
+        if (variant == 2 && course == 0 && bx >= 5 && bx <= 9 && local >= 2 && local <= 5)
+            return local == 5 ? top[2] : local == 4 ? top[1] : body[0];
+
+        if (local == 0 || (local == 1 && bx > 2 && bx < 12)) return body[3];
+        if (bx == 0) return Rgba.Lerp(body[2], body[3], 0.5f);
+        if (local == 6 || bx == 14) return body[1];
+        // A chiselled, uneven face.
+        float n = Noise.Value(x / 2 + course * 7, y / 2, seed) + Noise.Value(x, y, seed + 5) * 0.3f;
+        if (n > 1.05f) return Rgba.Lerp(body[2], body[3], 0.45f);
+        return n < 0.35f ? Rgba.Lerp(body[2], body[1], 0.6f) : body[2];
     }
 
     // ---------------------------------------------------------------- platforms, spikes, liquid
@@ -322,14 +393,40 @@ public static class TilesetArt
             if (x % 8 == 5) { c.Set(x, 2, w[1]); c.Set(x, 3, w[1]); }
             if (x % 8 == 2) c.Set(x, 3, w[3]);
         }
-        // Rope rails sag below the planks and nail heads show on them.
-        for (int x = 0; x < Tile; x++)
+        if (t == WorldTheme.Castle)
         {
-            int sag = 7 + (int)MathF.Round(MathF.Sin(x / 15f * MathF.PI) * 2);
-            c.Set(x, sag, Clay);
-            c.Set(x, sag + 1, Tan.Shade(0.5f));
+            // Iron bands across the boards, and a chain slung beneath from the bands.
+            foreach (int bx in new[] { 3, 11 })
+            {
+                c.VLine(bx, 1, 4, Grey);
+                c.Set(bx, 1, Silver);
+                c.Set(bx, 5, Ink);
+                c.Set(bx, 6, Grey);
+            }
+            for (int x = 0; x < Tile; x++)
+            {
+                int sag = 7 + (int)MathF.Round(MathF.Sin(x / 15f * MathF.PI) * 2);
+                // Links alternate: a ring seen face-on, then one seen edge-on.
+                if (x % 4 < 3)
+                {
+                    c.Set(x, sag - 1, x % 4 == 1 ? Ink : Silver);
+                    c.Set(x, sag + 1, Grey);
+                    if (x % 4 != 1) c.Set(x, sag, Grey);
+                }
+                else c.Set(x, sag, Silver);
+            }
         }
-        c.Set(3, 2, Silver); c.Set(11, 2, Silver);
+        else
+        {
+            // Rope rails sag below the planks and nail heads show on them.
+            for (int x = 0; x < Tile; x++)
+            {
+                int sag = 7 + (int)MathF.Round(MathF.Sin(x / 15f * MathF.PI) * 2);
+                c.Set(x, sag, Clay);
+                c.Set(x, sag + 1, Tan.Shade(0.5f));
+            }
+            c.Set(3, 2, Silver); c.Set(11, 2, Silver);
+        }
         if (left) { c.VLine(0, 0, 5, Ink); c.FillRect(1, 0, 2, 6, w[1]); c.Set(1, 1, w[2]); c.FillRect(0, 6, 3, 4, Clear); }
         if (right) { c.VLine(15, 0, 5, Ink); c.FillRect(13, 0, 2, 6, w[1]); c.FillRect(13, 6, 3, 4, Clear); }
         return c;
@@ -406,6 +503,24 @@ public static class TilesetArt
                 Rgba col = y == top ? l[4] : y == top + 1 ? l[3] : LiquidTexture(t, x, y, frame);
                 c.Set(x, y, y <= top + 1 ? col : col.WithAlpha(alpha));
             }
+            if (t.LiquidIsLava)
+            {
+                // Heat shimmers just above the lava.
+                c.Set(x, top - 1, l[3].WithAlpha(90));
+                c.Set(x, top - 2, l[2].WithAlpha(40));
+            }
+        }
+        if (t.LiquidIsLava)
+        {
+            // A bubble swells, domes over the surface and bursts, once per animation loop.
+            int bx = 11, by = (int)MathF.Round(WaveY(bx, frame));
+            switch (frame)
+            {
+                case 0: c.Set(bx, by + 4, l[4]); c.Set(bx + 1, by + 4, l[3]); break;
+                case 1: c.FillRect(bx - 1, by + 2, 3, 2, l[3]); c.Set(bx, by + 2, l[4]); break;
+                case 2: c.FillRect(bx - 1, by - 1, 3, 2, l[4]); c.Set(bx - 2, by, l[3]); c.Set(bx + 2, by, l[3]); c.Set(bx, by - 1, Cream); break;
+                default: c.Set(bx - 2, by - 3, l[4]); c.Set(bx + 2, by - 4, l[3]); c.Set(bx, by - 5, l[4].WithAlpha(160)); break;
+            }
         }
         return c;
     }
@@ -419,7 +534,7 @@ public static class TilesetArt
             const float k = MathF.PI * 2 / 16;
             float n = MathF.Sin((x + y) * k + frame * MathF.PI / 2) + MathF.Sin((2 * y - x) * k + 1.3f) * 0.8f;
             if (n > 1.25f) return (x + y) % 5 == 0 ? l[4] : l[3];
-            if (n < -1.1f) return l[1];
+            if (n < -1.1f) return Rgba.Lerp(l[1], l[2], 0.45f);
             return l[2];
         }
         if ((y == 7 && (x + frame * 2) % 16 < 3) || (y == 12 && (x + 8 - frame * 2 + 32) % 16 < 2)) return l[3];
@@ -449,7 +564,7 @@ public static class TilesetArt
             for (int x = 0; x < Tile; x++)
             {
                 Rgba col = t == WorldTheme.Castle
-                    ? Brick(t.BodyA, x, y, 5, variant)
+                    ? CutStone(t.BodyA, x, y, 5, variant)
                     : t == WorldTheme.Shore ? CaveBody(t.BodyB, t.TopB, x, y, 9, variant) : Dirt(t.BodyA, x, y, 3, 0);
                 c.Set(x, y, Rgba.Lerp(col.Shade(0.6f), Night, 0.5f));
             }
@@ -521,6 +636,10 @@ public static class TilesetArt
             list.Add(("rubble", Rock(t.TopA)));
             list.Add(("crate", Crate(t.Wood)));
             list.Add(("sign", Sign(t.Wood)));
+            list.Add(("battlement", Battlement(t.TopA, t.BodyA)));
+            list.Add(("chain_hook", ChainHook()));
+            list.Add(("brazier", Brazier()));
+            list.Add(("chain_swag", ChainSwag()));
         }
         return list;
     }
@@ -674,14 +793,101 @@ public static class TilesetArt
         return c;
     }
 
+    /// <summary>One link of a hanging chain, period 8 so the chain tiles downward: a ring face-on, then edge-on.</summary>
+    static void ChainLinks(Canvas c, int x, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+        {
+            int k = ((y - y0) % 8 + 8) % 8;
+            if (k < 5)
+            {
+                // Face-on ring, 4 wide and 5 tall, lit on the left.
+                bool rim = k == 0 || k == 4;
+                if (rim) { c.Set(x, y, Grey); c.Set(x + 1, y, Grey); }
+                else { c.Set(x - 1, y, Silver); c.Set(x + 2, y, Slate); }
+                if (k == 1) c.Set(x, y, Mist);
+            }
+            else
+            {
+                // Edge-on link: a bar two pixels wide through the rings.
+                c.Set(x, y, Silver);
+                c.Set(x + 1, y, Grey);
+            }
+        }
+    }
+
     static Canvas Chain()
     {
         var c = new Canvas(Tile, Tile);
-        for (int y = 0; y < 16; y += 4)
+        ChainLinks(c, 7, 0, 16);
+        return c;
+    }
+
+    /// <summary>A chain's lower end: two links and a hook.</summary>
+    static Canvas ChainHook()
+    {
+        var c = new Canvas(Tile, Tile);
+        ChainLinks(c, 7, 0, 8);
+        c.FillRect(7, 8, 2, 2, Grey);
+        c.VLine(8, 10, 13, Silver);
+        c.VLine(9, 10, 13, Grey);
+        c.HLine(5, 8, 14, Grey);
+        c.Set(4, 13, Silver); c.Set(4, 12, Mist);
+        c.Set(6, 15, Slate); c.Set(7, 15, Slate);
+        c.Outline(Ink);
+        return c;
+    }
+
+    /// <summary>A chain slung across the tile between two wall staples, sagging in the middle.</summary>
+    static Canvas ChainSwag()
+    {
+        var c = new Canvas(Tile, Tile);
+        for (int x = 0; x < Tile; x++)
         {
-            if (y / 4 % 2 == 0) { c.Rect(6, y, 4, 5, Grey); c.Set(7, y + 1, Mist); }
-            else { c.VLine(7, y, y + 4, Silver); c.VLine(8, y, y + 4, Grey); }
+            int sag = 3 + (int)MathF.Round(MathF.Sin(x / 15f * MathF.PI) * 5);
+            if (x % 4 < 3)
+            {
+                c.Set(x, sag - 1, x % 4 == 1 ? Mist : Silver);
+                c.Set(x, sag + 1, Slate);
+                if (x % 4 != 1) c.Set(x, sag, Grey);
+            }
+            else c.Set(x, sag, Silver);
         }
+        return c;
+    }
+
+    /// <summary>Merlons to stand along a wall's top: two teeth per tile with an arrow slit in each.</summary>
+    static Canvas Battlement(Rgba[] top, Rgba[] body)
+    {
+        var c = new Canvas(Tile, Tile);
+        foreach (int mx in new[] { 1, 9 })
+        {
+            c.FillRect(mx, 4, 6, 12, body[2]);
+            c.HLine(mx, mx + 5, 4, top[4]);
+            c.HLine(mx, mx + 5, 5, top[3]);
+            c.VLine(mx, 5, 15, body[3]);
+            c.VLine(mx + 5, 5, 15, body[1]);
+            c.HLine(mx, mx + 5, 10, body[0]);
+            c.VLine(mx + 2, 7, 12, Ink);
+            c.Set(mx + 2, 12, Rust);
+        }
+        c.Outline(Ink);
+        return c;
+    }
+
+    /// <summary>An iron fire bowl on a short stand, flames licking up.</summary>
+    static Canvas Brazier()
+    {
+        var c = new Canvas(Tile, Tile);
+        c.FillRect(7, 11, 2, 4, Slate);
+        c.HLine(5, 10, 15, Grey);
+        c.FillPolygon(Grey, 3, 8, 13, 8, 11, 11, 5, 11);
+        c.HLine(3, 12, 8, Silver);
+        c.HLine(5, 10, 10, Slate);
+        c.FillPolygon(Orange, 4, 8, 6, 3, 8, 6, 9, 1, 11, 5, 12, 8);
+        c.FillPolygon(Gold, 6, 8, 7, 5, 8, 7, 9, 4, 10, 8);
+        c.Set(8, 7, Lemon); c.Set(9, 6, Lemon);
+        c.Outline(Ink);
         return c;
     }
 

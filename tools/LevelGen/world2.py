@@ -21,6 +21,7 @@ from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platfor
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
 WATER_DROP = 0.5  # the surface lies this far below the ground's top
+MUSIC = 'music_shore'
 
 
 def scenery(lv, width, height):
@@ -72,7 +73,7 @@ def level_2_1():
     W, H = 196, 18
     G = 4  # the shore's ground top: high enough that the water shows above the on-screen controls
     lv = Level('Level2-1', W, H, seed=21, tileset='shore')
-    managers(lv, 'World 02-01', timer=240, next_level='Level2-2')
+    managers(lv, 'World 02-01', timer=240, next_level='Level2-2', music=MUSIC)
     scenery(lv, W, H)
 
     # The beach: a wall at the left, bullets to pick up, a snail to shoot.
@@ -161,7 +162,7 @@ def level_2_2():
     W, H = 206, 18
     G = 4
     lv = Level('Level2-2', W, H, seed=22, tileset='shore')
-    managers(lv, 'World 02-02', timer=300, next_level='Level2-3')
+    managers(lv, 'World 02-02', timer=300, next_level='Level2-3', music=MUSIC)
     scenery(lv, W, H)
 
     # The beach: bullets, a snail, and a row of bombs the orc behind them waits by.
@@ -269,7 +270,7 @@ def level_2_3():
     W, H = 210, 18
     G = 4
     lv = Level('Level2-3', W, H, seed=23, tileset='shore')
-    managers(lv, 'World 02-03', timer=300, next_level='MainMenu', last=True)
+    managers(lv, 'World 02-03', timer=300, next_level='MainMenu', last=True, music=MUSIC)
     scenery(lv, W, H)
 
     # The beach: bullets, a snail, and a bird hovering over the sand.

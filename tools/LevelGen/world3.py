@@ -20,7 +20,7 @@ from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platfor
 
 LAVA_BODY = tile('liquid_body')
 LAVA_DROP = 0.5  # the lava's surface lies this far below the ground's top
-MUSIC = 'music_level'
+MUSIC = 'music_castle'
 
 
 def scenery(lv, width, height):
@@ -38,13 +38,15 @@ def castle_managers(lv, name, timer, next_level, last=False, alarm=60):
 
 def lava(lv, x0, x1, ground_top):
     """A lava pit from x0 to x1 beside ground whose top is ground_top: no floor, the lava drawn up to just
-    under the ground's top, and kill zones below it. Returns the surface's height."""
+    under the ground's top, its glowing surface rippling on top, and kill zones below it. Returns the
+    surface's height."""
     lv.clear(x0, x1, 0, lv.height)
     surface = ground_top - LAVA_DROP
     for x in range(x0, x1):
         for y in range(0, int(surface)):
             lv.decor[(x, y)] = LAVA_BODY
             lv.keep_clear(x, y + 1)
+    lv.rect('LavaSurface', x0, surface - 1, x1, surface, name='lava')
     kill_zones(lv, x0, x1)
     return surface
 
@@ -54,7 +56,240 @@ def enemy(lv, kind, x, y, **props):
     return lv.point(kind, x, y, **props)
 
 
-LEVELS = []
+# ---------------------------------------------------------------------------------------------------------
+# 3-1 "Castle Gate": a hall of turning gears and a skeleton, lava pits with fire balls leaping out of them,
+# a passage of flame jets, a steel monster and gear traps grinding in the floor, a lava lake crossed on a
+# moving platform, travelling flames rolling down the long gallery, the hidden tiki walking its loop, and
+# BOSS_5's arena, whose death finishes the level. Checkpoints at 3, 70, 118 and 196.
+# ---------------------------------------------------------------------------------------------------------
+
+def gate_fire_pit(lv, x0, x1, G, height, name):
+    """A lava pit x0..x1 with a fire ball leaping `height` out of its middle; the landmark `name` is where a
+    running player takes off to clear it."""
+    surface = lava(lv, x0, x1, G)
+    lv.point('FireBall', (x0 + x1) / 2, surface - 0.3, name='fire ball', height=float(height))
+    lv.landmark(name, x0 - 0.4, G)
+    return surface
+
+
+def gate_flame_jet(lv, x, G, rate=3.0):
+    lv.keep_clear(x, G)
+    return lv.point('FlameJet', x, G, name='flame jet', fireRate=float(rate))
+
+
+def gate_gear_trap(lv, x, y):
+    """A gear trap whose teeth grind at the height y (its centre)."""
+    lv.keep_clear(x, y)
+    return lv.point('GearTrap', x, y, name='gear trap')
+
+
+def level_3_1():
+    W, H = 220, 18
+    G = 4  # the castle's floor: high enough that the lava shows above the on-screen controls
+    lv = Level('Level3-1', W, H, seed=31, tileset='castle')
+    castle_managers(lv, 'World 03-01', timer=300, next_level='Level3-2')
+    scenery(lv, W, H)
+
+    # The gate hall: a wall at the left, bullets, gears turning in the masonry, a skeleton on patrol.
+    lv.ground(0, 30, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    for x in (6, 7, 8):
+        lv.point('BulletPickup', x, G + 0.6)
+    lv.point('Gear', 11, G + 5.5, name='hall gear')
+    lv.point('Gear', 13.2, G + 6.6, name='hall gear')
+    coins(lv, 10, G + 1.5, 4)
+    enemy(lv, 'MonsterSkeleton', 22, G)
+
+    # Two lava pits, each with a fire ball leaping out: a full jump passes over its top.
+    gate_fire_pit(lv, 30, 32, G, 2.0, 'LavaJump1')
+    lv.ground(32, 44, G)
+    coins(lv, 36, G + 1.5, 4)
+    gate_fire_pit(lv, 44, 46, G, 2.2, 'LavaJump2')
+    lv.ground(46, 100, G)
+
+    # The flame passage: three jets in the floor, each burning the player it catches mid-burst. Pass
+    # between bursts (or jump them).
+    for i, (x, rate) in enumerate(((54.5, 3.0), (59.5, 2.4), (64.5, 3.0))):
+        gate_flame_jet(lv, x, G, rate)
+        lv.landmark(f'BeforeJet{i + 1}', x - 2.2, G)
+    lv.fill(50, 52, G + 4, G + 5, kind='b')
+    lv.point('Heart', 51, G + 5.6)
+    checkpoint(lv, 70, G)
+    lv.point('BulletPickup', 72, G + 0.6)
+    lv.point('BulletPickup', 73, G + 0.6)
+
+    # The grinding floor: a steel monster, waiting out of sight until the player is past the checkpoint,
+    # then gear traps sunk in the floor to jump over.
+    steel = enemy(lv, 'MonsterSteel', 82, G)
+    lv.point('MonsterGroupTrigger', 74, G, name='steel lair', Monsters=[steel])
+    coins(lv, 84, G + 1.5, 3)
+    for i, x in enumerate((88.5, 93.5)):
+        gate_gear_trap(lv, x, G - 0.5)
+        lv.landmark(f'GearJump{i + 1}', x - 1.2, G)
+    lv.point('Gear', 96, G + 7, name='beam gear')
+    lv.point('BulletPickup', 98, G + 0.6)
+
+    # The lava lake, crossed on a moving platform through the column of a tall fire ball: put it out
+    # with a bullet (or time the ride) first.
+    lake = lava(lv, 100, 114, G)
+    platform(lv, 101.5, G, [(11, 0)], speed=2.2, wait=1.0)
+    lv.landmark('LakeEdge', 99.4, G)
+    lv.landmark('LakeRide', 107, G, w=11)  # where the platform picks the player up, and where it stops
+    coins(lv, 103, G + 2, 6, step=1.5)
+    lv.point('FireBall', 106.5, lake - 0.3, name='lake fire ball', height=4.0)
+
+    # The long gallery: passing the marker sends travelling flames rolling in from the far end, to jump
+    # one by one; then the hidden tiki, whose face alone shows until the player comes near.
+    lv.ground(114, W, G)
+    checkpoint(lv, 118, G)
+    lv.point('Heart', 120, G + 0.6)
+    flames = [lv.point('FireEvil', x, G, name='travelling flame') for x in (138, 144, 150)]
+    lv.point('MonsterGroupTrigger', 124, G, name='flame gallery', Monsters=flames)
+    lv.landmark('GalleryEnd', 152, G)
+    coins(lv, 128, G + 2.5, 5, step=2)
+    lv.point('Tiki', 160, G, name='hidden tiki')
+    lv.keep_clear(160, G)
+    lv.landmark('PastTheTiki', 167, G)
+    guards = [enemy(lv, 'MonsterSkeleton', 174, G), enemy(lv, 'MonsterSteel', 181, G)]
+    lv.point('MonsterGroupTrigger', 168, G, name='gallery guards', Monsters=guards)
+    lv.point('Gear', 176, G + 6, name='gallery gear')
+    # The last jet grinds under a gear trap hung low over it: jumping it is no way past, waiting is.
+    gate_flame_jet(lv, 188.5, G, rate=2.5)
+    gate_gear_trap(lv, 188.5, G + 2.7)
+    lv.landmark('BeforeJet4', 186.3, G)
+    coins(lv, 190, G + 1.5, 3)
+
+    # BOSS_5's arena, one screen wide (200 to 220), behind the gate.
+    boss_arena(lv, W, H, G, 'BOSS_5')
+
+    lv.scatter_decor(density=0.2)
+    return lv
+
+
+LEVELS = [level_3_1]
+
+
+# ---------------------------------------------------------------------------------------------------------
+# 3-3 "The Demon's Keep", the last level of the game: the castle's whole cast on one run. A flame jet and a
+# skeleton in the gatehouse, fire balls leaping from a lava pit, a steel monster and a bomb creature in the
+# lower hall, a moving platform over the lava lake, travelling flames down the long gallery under a gear
+# trap, a tiki in the chapel, three fire pits between pillars, then the guard room (skeleton, steel monster,
+# bomb creatures, a row of flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
+# ---------------------------------------------------------------------------------------------------------
+
+JET_SPACING = 0.9  # a row of jets this far apart leaves no gap to stand in
+
+
+def fire_pit(lv, x0, G, name, height=2.6):
+    """A lava pit two units wide from x0 with a fire ball leaping from its middle to a little above the
+    rim, under the arc of a full jump taken at the landmark (name) on its near rim."""
+    surface = lava(lv, x0, x0 + 2, G)
+    enemy(lv, 'FireBall', x0 + 1, surface - 1, height=height)
+    lv.landmark(name, x0 - 0.2, G)
+
+
+def flame_jet(lv, x, G, name):
+    """A flame jet on the floor at x, and where a full jump takes off to clear its burst (name)."""
+    enemy(lv, 'FlameJet', x, G)
+    lv.landmark(name, x - 1.15, G)
+
+
+def jet_row(lv, x0, G, n, name):
+    """n flame jets in a row from x0, too long to leap: they burst together, and the run waits at the
+    landmark (name) for a burst to die down, then dashes through before the next."""
+    for i in range(n):
+        enemy(lv, 'FlameJet', x0 + i * JET_SPACING, G)
+    lv.landmark(name, x0 - 1.2, G)
+
+
+def bomb_creature(lv, x, G, span, name):
+    """A bomb creature pacing from x to x + span and back, and where the run waits for it to turn (name)."""
+    path = lv.path(x, G, [(0, 0), (span, 0)], name='bomb creature path')
+    lv.landmark(name, x - 2.5, G)
+    return enemy(lv, 'BombCreature', x, G, localWaypoints=path)
+
+
+def level_3_3():
+    W, H = 190, 20
+    G = 4
+    lv = Level('Level3-3', W, H, seed=33, tileset='castle')
+    castle_managers(lv, 'World 03-03', timer=300, next_level='MainMenu', last=True)
+    scenery(lv, W, H)
+
+    # The gatehouse: bullets, a gear turning on the wall, a skeleton, then a flame jet to leap.
+    lv.ground(0, 25, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 6, G + 0.6)
+    lv.point('BulletPickup', 7, G + 0.6)
+    lv.point('Gear', 10, G + 6)
+    coins(lv, 9, G + 1.5, 3)
+    enemy(lv, 'MonsterSkeleton', 16, G)
+    flame_jet(lv, 21, G, 'JetJump1')
+
+    # The first fire pit, then the lower hall: a steel monster, a heart, a bomb creature pacing.
+    fire_pit(lv, 25, G, 'LavaJump1')
+    lv.ground(27, 56, G)
+    coins(lv, 25, G + 3, 3)
+    lv.point('Heart', 32, G + 0.6)
+    enemy(lv, 'MonsterSteel', 38, G)
+    bomb_creature(lv, 43, G, 4, 'BombCreature1')
+    checkpoint(lv, 52, G)
+    lv.point('BulletPickup', 53, G + 0.6)
+
+    # The lava lake, crossed on a platform.
+    lava(lv, 56, 71, G)
+    platform(lv, 57.5, G, [(12, 0)], speed=2.2, wait=0.8)
+    lv.landmark('LakeEdge', 55.6, G)
+    lv.landmark('LakeRide', 63.5, G, w=12)
+    coins(lv, 59, G + 2.5, 5, step=2.0)
+
+    # The long gallery under a low roof: flames come travelling at the player; a gear trap hangs low.
+    lv.ground(71, 108, G)
+    lv.fill(76, 100, G + 5, G + 6, kind='b')
+    flames = [enemy(lv, 'FireEvil', x, G, speed=3.0) for x in (92, 98)]
+    lv.point('MonsterGroupTrigger', 80, G, name='flames come', Monsters=flames)
+    lv.landmark('FlamesWatch', 81, G)
+    lv.point('GearTrap', 97, G + 2.7)  # just over the player's head: walk under it
+    coins(lv, 94, G + 1.2, 3)
+    # The chapel: a tiki watching from its wall.
+    lv.point('Tiki', 103, G)
+    checkpoint(lv, 104, G)
+    lv.point('BulletPickup', 105, G + 0.6)
+
+    # Three fire pits between pillars.
+    fire_pit(lv, 108, G, 'PillarJump1')
+    lv.ground(110, 113, G, kind='b')
+    fire_pit(lv, 113, G, 'PillarJump2')
+    lv.ground(115, 118, G, kind='b')
+    fire_pit(lv, 118, G, 'PillarJump3')
+    coins(lv, 110.5, G + 3.5, 2)
+    coins(lv, 115.5, G + 3.5, 2)
+
+    # The guard room: a skeleton and a steel monster, bomb creatures, a row of flame jets.
+    lv.ground(120, W, G)
+    lv.point('Heart', 126, G + 0.6)
+    # The guards keep out of sight until the player is in the room, or they would roam off into the arena.
+    guards = [enemy(lv, 'MonsterSkeleton', 133, G), enemy(lv, 'MonsterSteel', 140, G)]
+    lv.point('MonsterGroupTrigger', 124, G, name='guards come', Monsters=guards)
+    checkpoint(lv, 137, G)
+    bomb_creature(lv, 146, G, 3, 'BombCreature2')
+    jet_row(lv, 154, G, 3, 'JetRow')
+    bomb_creature(lv, 160, G, 3, 'BombCreature3')
+    lv.point('Gear', 161, G + 7)
+
+    # The demon sees the whole arena, so it comes for a player who keeps to the gate.
+    boss_arena(lv, W, H, G, 'BOSSDemon', bar_y=12, bullets_inside=(4, 5, 6, 7), health=130.0, distanceDetectPlayer=16.0)
+    lv.landmark('DemonWakes', W - 20 + 8.4, G)  # inside the trigger that starts it, short of its reach
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+LEVELS.append(level_3_3)
 
 
 def main():

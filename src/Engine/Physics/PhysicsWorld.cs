@@ -326,13 +326,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (want == b.inWorld) return;
         if (want) AttachBody(b);
         else DetachBody(b);
-        // Indexed: a foreach over the read-only list would box its enumerator on every switch.
-        var comps = b.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) { rebuildSet.Add(c); if (pendingSet.Add(c)) pending.Add(c); }
+        // By index: a foreach over the read-only list would box its enumerator on every body hidden or shown.
+        var components = b.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) { rebuildSet.Add(c); if (pendingSet.Add(c)) pending.Add(c); }
         foreach (var j in joints) if (j.connectedBody == b) Rebuild(j);
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is SpringJoint sj) Rebuild(sj);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SpringJoint sj) Rebuild(sj);
     }
 
     void AttachBody(PhysicsBody b)

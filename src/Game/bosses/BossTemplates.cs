@@ -41,9 +41,12 @@ public static class BossTemplates
 
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> controllers = new();
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> throwingControllers = new();
+    static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> wardenControllers = new();
 
     /// <summary>The frame of the attack clip at which a thrower lets go of its stone.</summary>
     const int ThrowFrame = 2;
+    /// <summary>The frame of the warden's attack clip at which its mace strikes the floor.</summary>
+    const int SlamFrame = 3;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -65,15 +68,7 @@ public static class BossTemplates
             delayHit = 0.3f,
             Victory = s.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect),
         }));
-        templates.Register(Boss5, s => BuildBoss(s, Boss5, "boss_demon", new Color(0.7f, 0.75f, 1f), new BOSS_5
-        {
-            health = 120,
-            speed = 1.4f,
-            attackZone = 1.4f,
-            givePlayerDamage = 1,
-            delayHit = 0.3f,
-            DamageToPlayer = 1,
-        }));
+        templates.Register(Boss5, BuildWarden);
         templates.Register(MidBoss, s => BuildBoss(s, MidBoss, "boss_meadow", new Color(1f, 0.75f, 0.6f), new BOSSenemy
         {
             health = 50,
@@ -95,15 +90,16 @@ public static class BossTemplates
         templates.Register(HealthBarName, BuildHealthBar);
         templates.Register(Gate, BuildGate);
         templates.Register(GateTrigger, BuildGateTrigger);
-        templates.Register(Stone, s => BuildStone(s, Stone, new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
-        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
+        templates.Register(Stone, s => BuildStone(s, Stone, "projectiles", "stone", "stone_burst", new ChasingStone { axeeffect = s.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) }));
+        templates.Register(StoneDemon, s => BuildStone(s, StoneDemon, DemonStoneSheet, "spin", "magma_burst",
+            new ChasingStoneDemon { ExplosionFx = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect) }));
     }
 
     // ---------- bosses ----------
 
     /// <summary>A boss 3 units tall on its feet: a solid body that falls and stands, a contact trigger a little
     /// larger, and the attack circle's centre in front of it.</summary>
-    static SceneObject BuildBoss(Scene scene, string name, string sheetName, Color tint, BossBase boss)
+    static SceneObject BuildBoss(Scene scene, string name, string sheetName, Color tint, BossBase boss, Func<SpriteSheet, AnimatorController> animation = null)
     {
         var sheet = LevelObjectTemplates.Sheet(scene, sheetName);
         var o = scene.CreateObject(name);
@@ -115,7 +111,8 @@ public static class BossTemplates
         o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("idle")[0], flipX = true, color = tint, sortingOrder = 9 });
         o.AddComponent(new Animator
         {
-            controller = boss is BOSSDemon
+            controller = animation != null ? animation(sheet)
+                : boss is BOSSDemon
                 ? throwingControllers.GetValue(sheet, static sh => BossAnimation(sh, throws: true))
                 : controllers.GetValue(sheet, static sh => BossAnimation(sh, throws: false)),
         });
@@ -131,26 +128,68 @@ public static class BossTemplates
         return o;
     }
 
-    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short.</summary>
-    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws)
+    /// <summary>Stands or walks; attacks, flinches and dies on the family's triggers. A hit never cuts the death short,
+    /// nor a thrower's attack: the stone leaves on the attack's own frame, so a flinch waits until the throw is done
+    /// (its trigger stays set), or a player firing steadily would never see a stone.</summary>
+    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws) => BossAnimation(sheet, throws, out _, out _);
+
+    static AnimatorController BossAnimation(SpriteSheet sheet, bool throws, out AnimatorState attack, out AnimatorState hit)
     {
         var c = new AnimatorController(sheet.name);
         c.AddState("idle", sheet.Clip("idle"));
         c.AddState("walk", sheet.Clip("walk"));
-        var attack = c.AddState("attack", sheet.Clip("attack"));
-        c.AddState("hit", sheet.Clip("hit"));
+        attack = c.AddState("attack", sheet.Clip("attack"));
+        hit = c.AddState("hit", sheet.Clip("hit"));
         c.AddState("die", sheet.Clip("die"));
-        if (throws) attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
 
         c.AddAnyStateTransition("die", AnimatorCondition.Trigger("die"));
         c.AddAnyStateTransition("attack", AnimatorCondition.Trigger("attack"), AnimatorCondition.False("isDead"));
-        c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        if (throws)
+        {
+            attack.AddEvent(ThrowFrame, nameof(BOSSDemon.ThrowStone));
+            foreach (var from in new[] { "idle", "walk", "hit" })
+                c.AddTransition(from, "hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
+        }
+        else
+            c.AddAnyStateTransition("hit", AnimatorCondition.Trigger("hit"), AnimatorCondition.False("isDead")).AllowTransitionToSelf();
         c.AddTransition("idle", "walk", AnimatorCondition.True("walk"));
         c.AddTransition("walk", "idle", AnimatorCondition.False("walk"));
         c.AddTransition("attack", "idle").WithExitTime();
         c.AddTransition("hit", "idle").WithExitTime();
         return c;
     }
+
+    /// <summary>
+    /// The castle gate's warden (BOSS_5), a knight of iron and lava: the family's fight with its own sounds,
+    /// which its animation plays: the mace striking the floor, the armour ringing under a hit, and its fall
+    /// (the family's death sound).
+    /// </summary>
+    static SceneObject BuildWarden(Scene scene)
+    {
+        var o = BuildBoss(scene, Boss5, "boss_castle", Color.White, new BOSS_5
+        {
+            health = 120,
+            speed = 1.4f,
+            attackZone = 1.4f,
+            givePlayerDamage = 1,
+            delayHit = 0.3f,
+            DamageToPlayer = 1,
+        }, static sheet => wardenControllers.GetValue(sheet, static sh =>
+        {
+            var c = BossAnimation(sh, throws: false, out var attack, out var hit);
+            attack.AddEvent(SlamFrame, nameof(AnimationSound.PlaySound), new AudioClip("warden_slam"));
+            hit.AddEvent(0, nameof(AnimationSound.PlaySound), new AudioClip("warden_clang"));
+            return c;
+        }));
+        var warden = o.GetComponent<BOSS_5>();
+        warden.deadSound = new AudioClip("warden_fall");
+        warden.attackSound = new AudioClip("warden_slam");
+        o.AddComponent(new AnimationSound());
+        return o;
+    }
+
+    /// <summary>The castle's demon and the molten stone it throws: art of their own, drawn in the castle's colours.</summary>
+    const string DemonSheet = "boss_castle_demon", DemonStoneSheet = "demon_stone";
 
     /// <summary>The stone-throwing demon: its attack animation throws a demon stone from its raised fist.</summary>
     static SceneObject BuildDemon(Scene scene)
@@ -164,7 +203,8 @@ public static class BossTemplates
             Stone = scene.Runtime.Templates.Get(StoneDemon),
             Victory = scene.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect),
         };
-        var o = BuildBoss(scene, Demon, "boss_demon", Color.White, demon);
+        var o = BuildBoss(scene, Demon, DemonSheet, Color.White, demon);
+        demon.deadSound = new AudioClip("demon_die");
         var point = scene.CreateObject("AttackPoint", o);
         point.localPosition = new Vector3(-1f, 2.6f, 0);
         demon.attackPoint = point;
@@ -215,9 +255,9 @@ public static class BossTemplates
     // ---------- stones ----------
 
     /// <summary>A thrown stone that hurts the player it hits (and bursts on it) and is gone after a while if it misses.</summary>
-    static SceneObject BuildStone(Scene scene, string name, ChasingStoneBase stone)
+    static SceneObject BuildStone(Scene scene, string name, string sheetName, string clipName, string burstSound, ChasingStoneBase stone)
     {
-        var clip = LevelObjectTemplates.Sheet(scene, "projectiles").Clip("stone");
+        var clip = LevelObjectTemplates.Sheet(scene, sheetName).Clip(clipName);
         var o = scene.CreateObject(name);
         o.layer = Layers.Projectile;
         o.AddComponent(new CircleCollider { radius = 0.3f, isTrigger = true });
@@ -225,7 +265,7 @@ public static class BossTemplates
         o.AddComponent(new SpriteRenderer { sprite = clip[0], sortingLayer = SortingLayers.Effects });
         o.AddComponent(new Animator { controller = LevelObjectTemplates.Playing(clip) });
         stone.StoneDemon = o;
-        stone.soundOFBomb = new AudioClip("stone_burst");
+        stone.soundOFBomb = new AudioClip(burstSound);
         o.AddComponent(stone);
         o.AddComponent(new GiveDamageToPlayer
         {

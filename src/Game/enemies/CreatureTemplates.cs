@@ -354,7 +354,7 @@ public static class CreatureTemplates
         o.layer = HazardLayer;
         o.AddComponent(new BoxCollider { size = new Vector2(0.7f, 1.4f), offset = new Vector2(0, 0.7f), isTrigger = true });
         o.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
-        o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("start")[0], sortingLayer = SortingLayers.Effects });
+        o.AddComponent(new SpriteRenderer { sprite = sheet.Clip("pilot")[0], sortingLayer = SortingLayers.Effects });
         o.AddComponent(new Animator { controller = controllers.GetValue(sheet, FlameJetAnimation) });
         o.AddComponent(new FlameFire { fireRate = 3f, damageToPlayer = 1f });
         return o;
@@ -363,13 +363,13 @@ public static class CreatureTemplates
     static AnimatorController FlameJetAnimation(SpriteSheet sheet)
     {
         var c = new AnimatorController("flame jet");
-        // Back at the pilot flame the burst is over: entering it calls Stopped.
-        c.AddState("pilot", sheet.Clip("start")).AddTrack(AnimatedProperty.Alpha, (0f, 0.5f)).AddEventAt(0f, nameof(FlameFire.Stopped));
-        var burst = c.AddState("burst", sheet.Clip("burn"));
-        burst.AddTrack(AnimatedProperty.LocalScaleY, (0f, 0.4f), (0.15f, 1.2f), (1.1f, 1.2f), (1.3f, 0.4f));
+        // Back at the pilot flame the burst is over: entering it calls Stopped. The burst is drawn in its clip,
+        // not scaled: scaling the object would rebuild its trigger every frame.
+        c.AddState("pilot", sheet.Clip("pilot")).AddTrack(AnimatedProperty.Alpha, (0f, 0.85f)).AddEventAt(0f, nameof(FlameFire.Stopped));
+        var burst = c.AddState("burst", sheet.Clip("jet"));
         burst.AddTrack(AnimatedProperty.Alpha, (0f, 1f));
         c.AddTransition("pilot", "burst", AnimatorCondition.Trigger("fire"));
-        c.AddTransition("burst", "pilot").WithExitTime(1.3f / burst.length);
+        c.AddTransition("burst", "pilot").WithExitTime();
         return c;
     }
 

@@ -75,7 +75,7 @@ public static partial class HomeScene
         helpHolder.AddComponent(new MainMenuHelper { Helper = helper, controlsText = helper.FindChild("Frame").FindChild("Controls").GetComponent<Text>() });
         home.closeQuitPanel = QuitConfirmation(scene, canvas, art, startMenu);
         home.receiveReward = RewardPanel(scene, canvas, art, services);
-        home.Settings = SettingsMenu.Build(scene, canvas);
+        home.Settings = SettingsMenu.Build(scene, canvas, withData: true);
         rewardHolder.AddComponent(new CloseButton { CloseButtonpane = home.receiveReward });
         scene.Instantiate(scene.Runtime.Templates.Get(MenuTemplates.NotEnoughCoinsName));
         ProgressNoticeStrip(scene, canvas, art);

@@ -209,13 +209,13 @@ public static class ContraptionTemplates
     }
 
     /// <summary>A big boat in the background that moves when the scene tells it to. It is drawn over the
-    /// parallax layers (sky, far and near are orders 0 to 2 of the background), behind the level itself.</summary>
+    /// parallax layers of the background, behind the level itself.</summary>
     static SceneObject BuildBigBoat(Scene scene)
     {
         var o = scene.CreateObject(BigBoat);
         o.layer = SceneryLayer;
         o.localScale = new Vector3(1.5f, 1.5f, 1);
-        Sprite(o, Sheet(scene, "vehicles").Clip("boat"), order: 3, layer: SortingLayers.Background);
+        Sprite(o, Sheet(scene, "vehicles").Clip("boat"), order: SceneryTemplates.OverParallaxOrder, layer: SortingLayers.Background);
         o.AddComponent(new Bigboatsnow { moveSpeed = 0.5f });
         return o;
     }

@@ -3,7 +3,12 @@ using Platformer.Engine;
 
 namespace Platformer.Game;
 
-/// <summary>Keeps itself at <see cref="offset"/> from <see cref="target"/> (the main camera when empty) on the chosen axes.</summary>
+/// <summary>
+/// Keeps itself at <see cref="offset"/> from <see cref="target"/> (the main camera when empty) on the chosen
+/// axes. It moves after the camera and the backgrounds that move with it (order + 1), so it matches the
+/// frame being shown: a follower a frame behind the camera would wobble on the screen while the view scrolls.
+/// </summary>
+[ExecutionOrder(CameraFollow.CameraOrder + 2)]
 public sealed class FollowObject : Behaviour
 {
     public SceneObject target;
@@ -16,7 +21,7 @@ public sealed class FollowObject : Behaviour
         if (target == null) target = Camera.Main(Scene)?.SceneObject;
     }
 
-    protected override void FrameStep()
+    protected override void AfterUpdates()
     {
         if (target == null || (!followX && !followY)) return;
         var p = target.position + new Vector3(offset, 0);

@@ -3,7 +3,11 @@ using Platformer.Engine;
 
 namespace Platformer.Game;
 
-/// <summary>Data buttons: wipe the progress, or unlock every world and level, then reload the scene.</summary>
+/// <summary>
+/// Data buttons: wipe the progress, or unlock every world and level, then reload the scene. The home scene's
+/// settings carry <see cref="Reset"/> behind a confirmation; <see cref="UnlockAll"/> is a cheat and no
+/// player-facing button calls it.
+/// </summary>
 public class ResetData : Behaviour
 {
     /// <summary>Every level of worlds 1 to 99 counts as reached.</summary>

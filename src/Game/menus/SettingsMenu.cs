@@ -6,7 +6,8 @@ namespace Platformer.Game;
 /// <summary>
 /// Builds the settings panel with its controls page, in the panels' look (<see cref="MenuUi"/>): a holder
 /// object with the <see cref="Menu_Settings"/> behaviour that buttons elsewhere call (Open), and the
-/// full-screen panel under it, closed.
+/// full-screen panel under it, closed. The home scene's settings also carry the data part
+/// (<see cref="BuildDataPart"/>): erasing the progress, after a confirmation.
 /// </summary>
 public static class SettingsMenu
 {
@@ -14,7 +15,13 @@ public static class SettingsMenu
     static readonly Vector2 Cell = new(84, 22), Small = new(24, 22), Value = new(84, 22);
     const float RowStep = 26;
 
-    public static Menu_Settings Build(Scene s, SceneObject parent)
+    public const string DataName = "Data";
+    public const string EraseConfirmName = "EraseConfirm";
+    const float DataRowY = -70, PageButtonsY = -108;
+
+    /// <summary>The settings; <paramref name="withData"/> adds the data part (the home scene's only: a level's
+    /// pause panel must not wipe the progress it is about to save).</summary>
+    public static Menu_Settings Build(Scene s, SceneObject parent, bool withData = false)
     {
         var holder = MenuUi.Element(s, Name, parent, MenuUi.Full());
         var panel = MenuUi.Screen(s, "SettingsPanel", holder, MenuUi.Dim);
@@ -38,9 +45,10 @@ public static class SettingsMenu
         menu.vsyncValue = ChoiceRow(s, page, holder, "Vsync", y, nameof(Menu_Settings.ToggleVsync));
         y -= RowStep;
         menu.touchValue = ChoiceRow(s, page, holder, "On-screen controls", y, nameof(Menu_Settings.NextTouchControls));
-        MenuUi.Button(s, "Controls", page, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-62, -96)), "CONTROLS", holder,
+        if (withData) BuildDataPart(s, holder, panel, page);
+        MenuUi.Button(s, "Controls", page, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-62, PageButtonsY)), "CONTROLS", holder,
             nameof(Menu_Settings.OpenControls));
-        var backFromSettings = MenuUi.Button(s, "Back", page, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(62, -96)), "BACK", holder,
+        var backFromSettings = MenuUi.Button(s, "Back", page, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(62, PageButtonsY)), "BACK", holder,
             nameof(Menu_Settings.Back));
 
         // ---------- controls page ----------
@@ -84,6 +92,36 @@ public static class SettingsMenu
         panel.GetComponent<Panel>().cancelButton = backFromSettings;
         holder.AddComponent(menu);
         return menu;
+    }
+
+    /// <summary>
+    /// A row with the ERASE PROGRESS button, and its confirmation over the settings page. The data object
+    /// (<see cref="DataName"/>) holds the closable confirmation and the data buttons' behaviour; KEEP comes
+    /// first in reading order, so the keys start on the harmless answer, and the back keys press it too.
+    /// </summary>
+    static void BuildDataPart(Scene s, SceneObject holder, SceneObject panel, SceneObject page)
+    {
+        var data = s.CreateObject(DataName, holder);
+        RowLabel(s, page, "Saved progress", DataRowY);
+        MenuUi.Button(s, "EraseProgress", page, MenuUi.Centre(new Vector2(100, 22), new Vector2(96, DataRowY)), "ERASE PROGRESS", data,
+            nameof(CloseButton.ShowUp));
+
+        // Under the settings panel, after its pages: it is in front of them and closes with them.
+        var confirm = MenuUi.Screen(s, EraseConfirmName, panel, MenuUi.Dim);
+        var frame = MenuUi.Frame(s, "Frame", confirm, new Vector2(300, 132));
+        MenuUi.Label(s, "Question", frame, MenuUi.Centre(new Vector2(280, 28), new Vector2(0, 40)), "Erase all progress?", MenuUi.TitleSize,
+            color: MenuUi.TitleColor);
+        MenuUi.Label(s, "Loss", frame, MenuUi.Centre(new Vector2(280, 16), new Vector2(0, 12)), "Your coins, unlocked worlds and levels,");
+        MenuUi.Label(s, "Loss2", frame, MenuUi.Centre(new Vector2(280, 16), new Vector2(0, -4)), "and characters will be lost.");
+        var keep = MenuUi.Button(s, "Keep", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(-62, -40)), "KEEP", data,
+            nameof(CloseButton.Close));
+        MenuUi.Button(s, "Erase", frame, MenuUi.Centre(MenuUi.ButtonSize, new Vector2(62, -40)), "ERASE", data, nameof(ResetData.Reset));
+        confirm.GetComponent<Panel>().cancelButton = keep;
+        // Built closed: nothing of it shows for a frame before the closable panel's start.
+        confirm.SetActive(false);
+
+        data.AddComponent(new CloseButton { CloseButtonpane = confirm });
+        data.AddComponent(new ResetData());
     }
 
     static Text RowLabel(Scene s, SceneObject page, string text, float y) =>

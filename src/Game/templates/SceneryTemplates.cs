@@ -13,7 +13,11 @@ namespace Platformer.Game;
 /// follow the camera sideways and scroll at a tenth, three tenths and six tenths of its travel (the
 /// art's parallax factors), and rise at four fifths of the camera's climb so the hills stay in view on
 /// high ground. Placed at the map's bottom edge. "ShoreBackground", "CaveBackground" and
-/// "CastleBackground" are the same frame over their worlds' layers.</item>
+/// "CastleBackground" are the same frame over their worlds' layers. The two day skies (meadow and shore)
+/// also carry a sun between the sky and the far layer, which keeps its place on the screen
+/// (<see cref="SunOffset"/> from the main camera) however far the level scrolls.</item>
+/// <item>"WaterSurface" and "LavaSurface": a liquid's rippling top, drawn as a rectangle one unit high
+/// along the surface; it repeats its strip of art across the rectangle and scrolls it sideways.</item>
 /// <item>"ResetBoundCameraAhead": the camera's bound reset with its trigger (30 units high, like
 /// "ResetBoundCamera") standing <see cref="BoundResetLead"/> units to the right of its point: the point
 /// becomes the lower-left limit once the player is that far past it, when the view's left edge is already
@@ -28,7 +32,11 @@ public static class SceneryTemplates
     public const string CaveBackgroundName = "CaveBackground";
     public const string CastleBackgroundName = "CastleBackground";
     public const string WaterSurfaceName = "WaterSurface";
+    public const string LavaSurfaceName = "LavaSurface";
     public const string ResetBoundAheadName = "ResetBoundCameraAhead";
+
+    /// <summary>Scrolling speeds of the liquid surfaces, in texture repeats per second: lava oozes slower than water ripples.</summary>
+    public const float WaterSpeed = 0.15f, LavaSpeed = 0.06f;
 
     /// <summary>More than half the view's width, less the camera's look-ahead.</summary>
     public const float BoundResetLead = 10f;
@@ -42,6 +50,15 @@ public static class SceneryTemplates
     /// <summary>The hills' lower edge, below the ground of every level.</summary>
     const float HillsBottom = 1f;
 
+    /// <summary>Draw orders within the background sorting layer: the sky, the sun in front of it, the far and
+    /// near scenery, then props standing in front of all the parallax layers.</summary>
+    public const int SkyOrder = 0, SunOrder = 1, FarOrder = 2, NearOrder = 3, OverParallaxOrder = 4;
+    public const string SunName = "Sun";
+    /// <summary>Up and right of the view's centre, clear of a 4:3 window's edges and of the HUD's top row.</summary>
+    public static readonly Vector2 SunOffset = new(4.5f, 2.6f);
+    /// <summary>The sun art's texels per unit: the sky's own scale (640 texels across the 20-unit view).</summary>
+    const float SunTexelsPerUnit = 32f;
+
     public static void Register(TemplateRegistry templates)
     {
         templates.Register(CameraBoundsName, static s =>
@@ -51,11 +68,12 @@ public static class SceneryTemplates
             o.AddComponent(new BoundsFromMap());
             return o;
         });
-        templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow"));
-        templates.Register(ShoreBackgroundName, static s => BuildBackground(s, ShoreBackgroundName, "shore"));
+        templates.Register(MeadowBackgroundName, static s => BuildBackground(s, MeadowBackgroundName, "meadow", withSun: true));
+        templates.Register(ShoreBackgroundName, static s => BuildBackground(s, ShoreBackgroundName, "shore", withSun: true));
         templates.Register(CaveBackgroundName, static s => BuildBackground(s, CaveBackgroundName, "cave"));
         templates.Register(CastleBackgroundName, static s => BuildBackground(s, CastleBackgroundName, "castle"));
-        templates.Register(WaterSurfaceName, static s => BuildWater(s));
+        templates.Register(WaterSurfaceName, static s => BuildSurface(s, WaterSurfaceName, "backgrounds/water_surface.png", WaterSpeed));
+        templates.Register(LavaSurfaceName, static s => BuildSurface(s, LavaSurfaceName, "backgrounds/lava_surface.png", LavaSpeed));
         templates.Register(ResetBoundAheadName, static s =>
         {
             var o = s.CreateObject(ResetBoundAheadName);
@@ -70,28 +88,33 @@ public static class SceneryTemplates
         });
     }
 
-    /// <summary>A strip of rippling water surface, as wide as the rectangle the map draws, scrolling slowly.</summary>
-    static SceneObject BuildWater(Scene s)
+    /// <summary>
+    /// A strip of rippling liquid surface (water, or glowing lava), as wide as the rectangle the map draws,
+    /// scrolling sideways at <paramref name="speed"/> texture repeats per second. In front of the actors,
+    /// so whatever sinks into it goes under.
+    /// </summary>
+    static SceneObject BuildSurface(Scene s, string name, string image, float speed)
     {
-        var o = s.CreateObject(WaterSurfaceName);
+        var o = s.CreateObject(name);
         o.AddComponent(new RepeatingLayer
         {
-            texture = SpriteLibrary.Of(s.Runtime).Texture("backgrounds/water_surface.png"),
+            texture = SpriteLibrary.Of(s.Runtime).Texture(image),
             size = new Vector2(4f, 1f),
             sortingLayer = SortingLayers.Foreground,
         });
         o.AddComponent(new BoundsFromMap());
-        o.AddComponent(new WaterScrollingEffect { speed = 0.15f });
+        o.AddComponent(new WaterScrollingEffect { speed = speed });
         return o;
     }
 
-    static SceneObject BuildBackground(Scene s, string name, string set)
+    static SceneObject BuildBackground(Scene s, string name, string set, bool withSun = false)
     {
         var sprites = SpriteLibrary.Of(s.Runtime);
         var root = s.CreateObject(name);
-        var sky = Layer(s, root, "Sky", sprites.Texture($"backgrounds/{set}_sky.png"), 0, new Vector2(LayerWidth, SkyHeight), SkyHeight / 2);
-        var far = Layer(s, root, "Far", sprites.Texture($"backgrounds/{set}_far.png"), 1, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
-        var near = Layer(s, root, "Near", sprites.Texture($"backgrounds/{set}_near.png"), 2, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
+        var sky = Layer(s, root, "Sky", sprites.Texture($"backgrounds/{set}_sky.png"), SkyOrder, new Vector2(LayerWidth, SkyHeight), SkyHeight / 2);
+        if (withSun) Sun(s, root, sprites);
+        var far = Layer(s, root, "Far", sprites.Texture($"backgrounds/{set}_far.png"), FarOrder, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
+        var near = Layer(s, root, "Near", sprites.Texture($"backgrounds/{set}_near.png"), NearOrder, new Vector2(LayerWidth, ViewSize.Y), HillsBottom + ViewSize.Y / 2);
         root.AddComponent(new VerticalParallax { factor = 0.8f, restY = ViewSize.Y / 2 });
         root.AddComponent(new BackGroundController
         {
@@ -100,6 +123,20 @@ public static class SceneryTemplates
             Forceground = near, speedFG = 0.6f / ViewSize.X,
         });
         return root;
+    }
+
+    /// <summary>The sun follows the main camera (an empty target) at <see cref="SunOffset"/>; the hills rise in
+    /// front of it where the view is low.</summary>
+    static void Sun(Scene s, SceneObject root, SpriteLibrary sprites)
+    {
+        var sun = s.CreateObject(SunName, root);
+        sun.AddComponent(new SpriteRenderer
+        {
+            sprite = Sprite.Whole(sprites.Texture("backgrounds/sun.png"), SunTexelsPerUnit),
+            sortingLayer = SortingLayers.Background,
+            sortingOrder = SunOrder,
+        });
+        sun.AddComponent(new FollowObject { offset = SunOffset });
     }
 
     static RepeatingLayer Layer(Scene s, SceneObject root, string name, Texture texture, int order, Vector2 size, float y)
@@ -120,7 +157,7 @@ public static class SceneryTemplates
     }
 }
 
-/// <summary>Sizes its object's box collider (camera bounds) or repeating layer (water) to the rectangle the level map drew for it.</summary>
+/// <summary>Sizes its object's box collider (camera bounds) or repeating layer (water, lava) to the rectangle the level map drew for it.</summary>
 public class BoundsFromMap : Behaviour
 {
     protected override void OnCreate()

@@ -135,6 +135,45 @@ public class BodyTests
         Assert.True(w.velocity.Length() > 0);
     }
 
+    /// <summary>Hiding a body (a monster waiting for its trigger, a flame gone off screen) takes it out of the
+    /// world without an allocation; only showing it again builds its shapes anew.</summary>
+    [Fact]
+    public void Taking_a_body_out_of_the_world_allocates_nothing()
+    {
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var flame = f.Object("flame", new Vector2(2, 0.5f), Layers.Default);
+        flame.AddComponent(new BoxCollider { size = new Vector2(0.6f, 0.9f), isTrigger = true });
+        flame.AddComponent(new PhysicsBody { bodyType = BodyKind.Kinematic });
+        var crate = Crate(new Vector2(-2, 0.25f));
+        var objects = new[] { flame, crate.SceneObject };
+        var found = new List<Collider>(4);
+        f.Step(30);
+        foreach (var o in objects)
+        {
+            o.SetActive(false);
+            f.Step(1);
+            o.SetActive(true);
+            f.Step(1);
+        }
+
+        long allocated = 0;
+        int hiddenSeen = 0, shownSeen = 0;
+        foreach (var o in objects)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            o.SetActive(false);
+            f.Step(1);
+            hiddenSeen += f.World.OverlapCircleAll(o.position2D, 0.1f, Layers.All, found, includeTriggers: true);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            o.SetActive(true);
+            f.Step(1);
+            shownSeen += f.World.OverlapCircleAll(o.position2D, 0.1f, Layers.All, found, includeTriggers: true);
+        }
+        Assert.Equal(0, hiddenSeen);
+        Assert.Equal(objects.Length, shownSeen);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_steady_physics_frame_with_resting_bodies_and_a_trigger_allocates_nothing()
     {

@@ -65,6 +65,51 @@ public class BossTemplateTests
         Assert.Equal("die", boss.GetComponent<Animator>().currentStateName);
     }
 
+    /// <summary>The castle gate's warden: its own art, untinted; its mace strikes the floor with its own sound at
+    /// the attack's slam frame, its armour rings under a hit, and its own fall sounds as its death finishes the
+    /// level with no victory effect.</summary>
+    [Fact]
+    public void The_castle_warden_has_its_own_art_and_sounds_and_its_death_finishes_the_level_without_a_victory()
+    {
+        BOSS_5 warden = null;
+        SceneObject bar = null;
+        using var level = Level((s, t) =>
+        {
+            bar = Put(s, t, BossTemplates.HealthBarName, 0);
+            warden = Put(s, t, BossTemplates.Boss5, 4).GetComponent<BOSS_5>();
+            warden.HealthBar = bar.GetComponent<HealthBarEnemy>();
+        }, out var player, playerX: 0);
+        var sprite = warden.GetComponent<SpriteRenderer>();
+        Assert.Equal("boss_castle.png", sprite.sprite.texture.image);
+        Assert.Equal(Color.White, sprite.color);
+        var audio = level.Audio;
+        audio.Clear();
+        int Played(string clip) => audio.Events.Count(e => e.Kind == AudioEventKind.PlayOneShot && e.Clip == clip);
+
+        warden.Play();
+        var animator = warden.GetComponent<Animator>();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60 * 5), "the warden attacks the player in reach");
+        Assert.Equal(0, Played("warden_slam"));
+        Assert.True(level.Runner.RunUntil(() => Played("warden_slam") == 1, 60), "the mace strikes the floor");
+        Assert.Equal("attack", animator.currentStateName);
+
+        warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(2);
+        Assert.Equal("hit", animator.currentStateName);
+        Assert.Equal(1, Played("warden_clang"));
+        Assert.Equal(0, Played("warden_fall"));
+
+        while (!warden.isDead) warden.TakeDamage(1, Vector2.Zero, player.SceneObject);
+        level.Run(1);
+        Assert.Equal(1, Played("warden_fall"));
+        Assert.Equal(0, Played("boss_die"));
+        Assert.Equal(GameState.Finish, GameManager.Instance.State);
+        Assert.Equal(0, Clones(level.Scene, level.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect)));
+        Assert.False(bar.activeSelf);
+        level.RunSeconds(1);
+        Assert.Equal("die", animator.currentStateName);
+    }
+
     [Fact]
     public void A_player_who_runs_into_the_boss_is_thrown_back_and_hardly_moves_it()
     {
@@ -101,6 +146,29 @@ public class BossTemplateTests
         level.Run(1); // its play start aims it
         var thrown = Assert.Single(ClonesOf(level.Scene, stone));
         Assert.True(thrown.GetComponent<ChasingStoneDemon>().direction.X < 0, "aimed at the player on its left");
+    }
+
+    /// <summary>A stream of bullets lands on the demon as it winds up: it still throws, and flinches after.</summary>
+    [Fact]
+    public void Hits_while_the_demon_winds_up_do_not_cut_its_throw_short()
+    {
+        BOSSDemon demon = null;
+        using var level = Level((s, t) => demon = Put(s, t, BossTemplates.Demon, 4).GetComponent<BOSSDemon>(), out var player, playerX: 0);
+        var stone = level.Runtime.Templates.Get(BossTemplates.StoneDemon);
+        var animator = demon.GetComponent<Animator>();
+        level.Run(30);
+        demon.Play();
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "attack", 60));
+
+        // Well inside the rest that follows an attack, so any stone is this attack's.
+        for (int i = 0; i < 40 && Clones(level.Scene, stone) == 0; i++)
+        {
+            if (i % 3 == 0) demon.TakeDamage(1, Vector2.Zero, player.SceneObject);
+            level.Run(1);
+        }
+        Assert.Equal(1, Clones(level.Scene, stone));
+        Assert.False(demon.isDead);
+        Assert.True(level.Runner.RunUntil(() => animator.currentStateName == "hit", 30), "the flinch comes once the throw is done");
     }
 
     [Fact]
@@ -160,5 +228,31 @@ public class BossTemplateTests
         Assert.False(stone.isDestroyed);
         level.RunSeconds(1f);
         Assert.True(stone.isDestroyed);
+    }
+    /// <summary>The last boss looks like no other: its sheet and its stone's are its own, and the sounds of its
+    /// death and of its stones bursting are clips the game ships.</summary>
+    [Fact]
+    public void The_demon_and_its_stone_wear_art_and_sounds_of_their_own()
+    {
+        string[] others = { BossTemplates.Boss1, BossTemplates.LastBone, BossTemplates.Boss5, BossTemplates.MidBoss, BossTemplates.LastEnemy };
+        var built = new Dictionary<string, SceneObject>();
+        using var level = Level((s, t) =>
+        {
+            foreach (var name in others.Append(BossTemplates.Demon).Append(BossTemplates.Stone).Append(BossTemplates.StoneDemon))
+                built[name] = Put(s, t, name, 30, 5);
+        }, out _);
+        level.Run(1);
+        string Image(string name) => built[name].GetComponent<SpriteRenderer>().sprite.texture.image;
+
+        Assert.All(others, other => Assert.NotEqual(Image(other), Image(BossTemplates.Demon)));
+        Assert.NotEqual(Image(BossTemplates.Stone), Image(BossTemplates.StoneDemon));
+        var demon = built[BossTemplates.Demon].GetComponent<BOSSDemon>();
+        var stone = built[BossTemplates.StoneDemon].GetComponent<ChasingStoneDemon>();
+        Assert.NotEqual(built[BossTemplates.Stone].GetComponent<ChasingStone>().soundOFBomb.name, stone.soundOFBomb.name);
+
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder.Require(), "sounds", "sounds.json")));
+        var clips = list.RootElement.GetProperty("clips");
+        Assert.True(clips.TryGetProperty(demon.deadSound.name, out _), $"no clip '{demon.deadSound.name}' is shipped");
+        Assert.True(clips.TryGetProperty(stone.soundOFBomb.name, out _), $"no clip '{stone.soundOFBomb.name}' is shipped");
     }
 }

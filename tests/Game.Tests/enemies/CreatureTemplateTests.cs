@@ -41,6 +41,8 @@ public class CreatureTemplateTests
     [InlineData(CreatureTemplates.Tiki)]
     [InlineData(CreatureTemplates.LeapingFishDetector)]
     [InlineData(SceneryTemplates.WaterSurfaceName)]
+    [InlineData(SceneryTemplates.LavaSurfaceName)]
+    [InlineData(SceneryTemplates.CastleBackgroundName)]
     [InlineData(SceneryTemplates.ShoreBackgroundName)]
     [InlineData(SceneryTemplates.CaveBackgroundName)]
     public void The_other_creatures_and_the_water_build_from_the_shipped_art(string name)
@@ -155,6 +157,33 @@ public class CreatureTemplateTests
         level.RunSeconds(1f);
         Assert.Equal(health, player.Health);
         Assert.True(level.Runner.RunUntil(() => player.Health < health, 60 * 3), "the next burst burns");
+    }
+
+    /// <summary>The burst is drawn by the jet's clip, the object is never scaled, so its trigger keeps its shape
+    /// (a scaled object's shapes are built again every frame the scale changes).</summary>
+    [Fact]
+    public void A_flame_jets_burst_rises_and_dies_down_in_its_picture_and_leaves_its_trigger_alone()
+    {
+        FlameFire jet = null;
+        using var level = Level((s, t) => jet = Put(s, t, CreatureTemplates.FlameJet, 10).GetComponent<FlameFire>(), out _);
+        var physics = PhysicsWorld.Of(level.Scene);
+        var trigger = jet.GetComponent<BoxCollider>();
+        var sprite = jet.GetComponent<SpriteRenderer>();
+        level.RunSeconds(0.5f);
+        var bounds = trigger.bounds;
+        long shapes = physics.shapesBuilt;
+        var sizes = new HashSet<int>();
+        Assert.True(level.Runner.RunUntil(() => jet.IsFiring, 60 * 4));
+        while (jet.IsFiring)
+        {
+            level.Run(1);
+            sizes.Add(sprite.sprite.frame);
+            Assert.Equal(Vector3.One, jet.SceneObject.localScale);
+        }
+        Assert.Equal(shapes, physics.shapesBuilt);
+        Assert.Equal(bounds, trigger.bounds);
+        Assert.True(sizes.Count >= 6, $"the burst showed {sizes.Count} frames");
+        Assert.Equal("pilot", jet.GetComponent<Animator>().currentStateName);
     }
 
     [Fact]

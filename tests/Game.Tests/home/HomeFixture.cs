@@ -5,7 +5,8 @@ namespace Platformer.Game.Tests;
 /// <summary>
 /// The real home scene on a fresh runtime: memory store (pre-filled as a test needs), recording audio,
 /// a house ad service that counts steps and answers at the next one, and empty stand-ins for the level scenes
-/// of worlds 1 and 2 (or for the levels <c>built</c> names).
+/// of worlds 1 and 2 (or for the levels <c>built</c> names). A test of the files on disk passes its own
+/// <c>store</c> instead of the memory one.
 /// </summary>
 sealed class HomeFixture : IDisposable
 {
@@ -16,7 +17,8 @@ sealed class HomeFixture : IDisposable
     public readonly RecordingAudioBackend Audio;
     public readonly AdService Ads;
 
-    public HomeFixture(Action<MemoryStore> progress = null, bool noFill = false, Func<int, int, bool> built = null)
+    public HomeFixture(Action<MemoryStore> progress = null, bool noFill = false, Func<int, int, bool> built = null,
+        IKeyValueStore store = null)
     {
         GlobalValue.worldPlaying = 1;
         GlobalValue.levelPlaying = 1;
@@ -24,7 +26,7 @@ sealed class HomeFixture : IDisposable
         progress?.Invoke(Store);
         Session = GameSession.Start(new GameSession.Setup
         {
-            Store = Store,
+            Store = store ?? Store,
             Scene = HomeScene.Name,
             Ads = new AdSettings
             {

@@ -17,6 +17,8 @@ public class LandmarkTests
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
+    [InlineData("Level3-1")]
+    [InlineData("Level3-3")]
     public void A_levels_named_markers_are_plain_and_each_name_means_one_place(string level)
     {
         using var session = WorldSession.Open(level);
@@ -49,6 +51,8 @@ public class LandmarkTests
     [InlineData("Level1-3", "SpikePitRide2")]
     [InlineData("Level2-1", "BoatRide")]
     [InlineData("Level2-3", "BoatRide")]
+    [InlineData("Level3-1", "LakeRide")]
+    [InlineData("Level3-3", "LakeRide")]
     public void A_ride_is_the_travel_of_a_platform_of_the_level(string level, string name)
     {
         using var session = WorldSession.Open(level);

@@ -104,6 +104,8 @@ public class LevelContentTests
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
+    [InlineData("Level3-1")]
+    [InlineData("Level3-3")]
     public void Every_pit_has_a_kill_zone_under_it(string level)
     {
         using var session = WorldSession.Open(level);

@@ -16,6 +16,8 @@ public class LevelReplayTests
     [InlineData("Level2-1")]
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
+    [InlineData("Level3-1")]
+    [InlineData("Level3-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));

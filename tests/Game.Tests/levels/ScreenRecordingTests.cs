@@ -42,6 +42,15 @@ public class ScreenRecordingTests
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.activeSelf, "the world choice shows");
             Assert.True(MainMenuHomeScene.Instance.WorldsChoose.FindChild("World2").GetComponent<Button>().isActiveAndInteractable, "world 2 is open");
         },
+        // The progress the last level of the game leaves: a world past the last reached.
+        ["every_world_open"] = s =>
+        {
+            var home = MainMenuHomeScene.Instance;
+            Assert.True(home.WorldsChoose.activeSelf, "the world choice shows");
+            Assert.Equal(HomeScene.Worlds + 1, s.Runtime.Store.GetInt(GlobalValue.WorldReached, 1));
+            for (int w = 1; w <= HomeScene.Worlds; w++)
+                Assert.False(home.WorldsChoose.FindChild("World" + w).GetComponent<MainMenu_World>().Locked.activeSelf, $"world {w} shows its lock");
+        },
         ["world2_levels"] = s => Assert.True(MainMenuHomeScene.Instance.WorldLevel[1].activeSelf, "world 2's level choice shows"),
         ["characters"] = s =>
         {
@@ -52,6 +61,13 @@ public class ScreenRecordingTests
         {
             Assert.True(MainMenuHomeScene.Instance.Settings.isOpen, "the settings panel shows");
             Assert.True(MainMenuHomeScene.Instance.Settings.settingsPage.activeSelf, "on its settings page");
+        },
+        ["erase_confirm"] = s =>
+        {
+            var menu = MainMenuHomeScene.Instance.Settings;
+            Assert.True(menu.panel.FindChild(SettingsMenu.EraseConfirmName).activeSelf, "the erase confirmation shows");
+            Assert.Same(menu.panel.FindChild(SettingsMenu.EraseConfirmName).FindChild("Frame").FindChild("Keep").GetComponent<Button>(),
+                UISystem.Of(s.Scene).selectedButton);
         },
         ["controls_rebind"] = s =>
         {
@@ -74,6 +90,20 @@ public class ScreenRecordingTests
         {
             Assert.True(s.Scene.FindFirst<HealthBarEnemy>() != null, "the thrower's bar shows");
             Assert.NotNull(s.Scene.FindFirst<ChasingStone>());
+        },
+        ["castle_flames"] = s =>
+        {
+            Assert.Equal(GameState.Playing, GameManager.Instance.State);
+            Assert.Contains(s.Scene.FindAll<FireEvil>(), f => f.GetComponent<ViewWatcher>().isInView);
+        },
+        ["warden_fight"] = s =>
+        {
+            var warden = s.Scene.FindFirst<BOSS_5>();
+            Assert.Equal(GameState.Playing, GameManager.Instance.State);
+            Assert.True(s.Scene.FindFirst<CloseGateBoss>().isClosing, "the gate is down behind the player");
+            Assert.False(warden.isDead);
+            Assert.True(warden.HealthBar.SceneObject.activeSelf, "the warden's bar shows");
+            Assert.True(warden.HealthBar.currentHealth < warden.HealthBar.maxHealth, "the warden has taken hits");
         },
         ["shop"] = s =>
         {
@@ -102,14 +132,18 @@ public class ScreenRecordingTests
     [InlineData("levels")]
     [InlineData("world2_open")]
     [InlineData("world2_levels")]
+    [InlineData("every_world_open")]
     [InlineData("characters")]
     [InlineData("shop")]
     [InlineData("settings")]
+    [InlineData("erase_confirm")]
     [InlineData("controls_rebind")]
     [InlineData("pause_settings")]
     [InlineData("boat")]
     [InlineData("explosion")]
     [InlineData("bosses")]
+    [InlineData("castle_flames")]
+    [InlineData("warden_fight")]
     public void A_screen_recording_played_to_its_end_shows_its_screen(string name)
     {
         var recording = InputRecording.Load(Path.Combine(Folder, name + ".rec"));
