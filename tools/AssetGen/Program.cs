@@ -42,6 +42,8 @@ public static class Program
         ItemArt.Write(output);
         VehicleArt.Write(output);
         FlierArt.Write(output);
+        KnightArt.Write(output);
+        MortarArt.Write(output);
         CastleBossArt.Write(output);
         TilesetArt.Write(output);
         BackgroundArt.Write(output);

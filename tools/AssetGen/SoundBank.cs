@@ -50,6 +50,11 @@ public static class SoundBank
         ("warden_clang", WardenClang, 0.75),
         ("warden_fall", WardenFall, 0.9),
         ("stone_burst", StoneBurst, 0.75),
+        ("mortar", Mortar, 0.75),
+        ("knight_swing", KnightSwing, 0.6),
+        ("knight_die", KnightDie, 0.9),
+        ("gargoyle_screech", GargoyleScreech, 0.65),
+        ("gargoyle_die", GargoyleDie, 0.9),
         ("demon_die", DemonDie, 0.9),
         ("magma_burst", MagmaBurst, 0.7),
         ("hurry_up", HurryUp, 0.65),
@@ -325,6 +330,55 @@ public static class SoundBank
         s.Add(0, new Tone { Wave = Wave.Saw, Freq = 180, FreqEnd = 40, Gate = 1.1, Env = new(0.01, 0.3, 0.6, 0.4), Volume = 0.45, LowPass = 1400, VibratoDepth = 3, VibratoRate = 9 });
         s.Add(0, new Tone { Wave = Wave.Noise, Freq = 900, FreqEnd = 120, Gate = 1.3, Env = new(0.01, 0.5, 0.4, 0.3), Volume = 0.4, LowPass = 1200 });
         s.Add(0.45, new Tone { Wave = Wave.Triangle, Freq = 70, FreqEnd = 35, Gate = 0.7, Env = new(0.005, 0.4, 0.3, 0.3), Volume = 0.5 });
+        return s;
+    }
+
+    /// <summary>A hollow thump and a hiss: the battlement mortar lobbing a grenade.</summary>
+    static Synth Mortar()
+    {
+        var s = new Synth(0.6);
+        s.Add(0, new Tone { Wave = Wave.Triangle, Freq = 150, FreqEnd = 45, Gate = 0.18, Env = new(0.001, 0.18, 0, 0.05), Volume = 0.8 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 1500, FreqEnd = 400, Gate = 0.12, Env = new(0.001, 0.12, 0, 0.04), Volume = 0.45, LowPass = 1800 });
+        s.Add(0.08, new Tone { Wave = Wave.Noise, Freq = 6000, FreqEnd = 3000, Gate = 0.3, Env = new(0.02, 0.3, 0, 0.1), Volume = 0.15, LowPass = 7000 });
+        return s;
+    }
+
+    /// <summary>The knight's mace through the air: a heavy whoosh with a clank of plate.</summary>
+    static Synth KnightSwing()
+    {
+        var s = new Synth(0.45);
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 800, FreqEnd = 2600, Gate = 0.22, Env = new(0.03, 0.2, 0, 0.05), Volume = 0.5, LowPass = 3000 });
+        s.Add(0.02, new Tone { Wave = Wave.NoiseMetal, Freq = 5200, Gate = 0.05, Env = new(0.001, 0.06, 0, 0.03), Volume = 0.25 });
+        return s;
+    }
+
+    /// <summary>Armour crashing down: metal clatters over a low fall.</summary>
+    static Synth KnightDie()
+    {
+        var s = new Synth(1.5);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 140, FreqEnd = 45, Gate = 0.8, Env = new(0.01, 0.3, 0.5, 0.3), Volume = 0.4, LowPass = 1200, VibratoDepth = 2, VibratoRate = 7 });
+        for (int i = 0; i < 4; i++)
+            s.Add(0.35 + i * 0.13, new Tone { Wave = Wave.NoiseMetal, Freq = 4200 - i * 600, Gate = 0.06, Env = new(0.001, 0.09, 0, 0.04), Volume = 0.35 - i * 0.05 });
+        s.Add(0.35, new Tone { Wave = Wave.Triangle, Freq = 80, FreqEnd = 40, Gate = 0.4, Env = new(0.002, 0.35, 0, 0.1), Volume = 0.6 });
+        return s;
+    }
+
+    /// <summary>The gargoyle diving: a rasping screech that rises and cracks.</summary>
+    static Synth GargoyleScreech()
+    {
+        var s = new Synth(0.6);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 620, FreqEnd = 1150, Gate = 0.35, Env = new(0.02, 0.2, 0.5, 0.1), Volume = 0.35, LowPass = 4200, VibratoDepth = 4, VibratoRate = 26 });
+        s.Add(0, new Tone { Wave = Wave.Noise, Freq = 3000, Gate = 0.35, Env = new(0.02, 0.25, 0.3, 0.1), Volume = 0.2, LowPass = 4500 });
+        return s;
+    }
+
+    /// <summary>The gargoyle turning back to stone: a falling shriek and a crumbling crash.</summary>
+    static Synth GargoyleDie()
+    {
+        var s = new Synth(1.5);
+        s.Add(0, new Tone { Wave = Wave.Saw, Freq = 900, FreqEnd = 120, Gate = 0.7, Env = new(0.01, 0.3, 0.5, 0.2), Volume = 0.35, LowPass = 3000, VibratoDepth = 3, VibratoRate = 14 });
+        s.Add(0.5, new Tone { Wave = Wave.Noise, Freq = 2500, FreqEnd = 200, Gate = 0.8, Env = new(0.002, 0.6, 0.2, 0.2), Volume = 0.55, LowPass = 2200 });
+        s.Add(0.5, new Tone { Wave = Wave.Triangle, Freq = 90, FreqEnd = 35, Gate = 0.5, Env = new(0.002, 0.45, 0, 0.1), Volume = 0.55 });
         return s;
     }
 

@@ -170,6 +170,171 @@ def level_3_1():
 
 LEVELS = [level_3_1]
 
+# ---------------------------------------------------------------------------------------------------------
+# 3-2 "Lava Causeway": simple monsters in the gatehouse, bomb creatures pacing the bailey, a motor across
+# the lava lake under drifting embers, a mortar on the battlements lobbing grenades onto the road, the
+# guard hall where BossLastenemy keeps watch (beaten, it pays its points and the level goes on), stepping
+# stones over lava, and BOSS_3 circling its arena at the end, whose death finishes the level.
+# Checkpoints at 3, 38, 75, 105, 149 and 190, before the arena.
+# ---------------------------------------------------------------------------------------------------------
+
+MOTOR_DECK = 1.1  # a motor's deck top sits this far above its position
+HALL_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, a feature now and then
+
+
+def hall(lv, x0, x1, floor, roof):
+    """A vaulted hall from x0 to x1: masonry underfoot up to `floor` and overhead from `roof`, its back wall
+    drawn between them."""
+    lv.ground(x0, x1, floor)
+    lv.fill(x0, x1, roof, lv.height)
+    for x in range(x0, x1):
+        for y in range(floor, roof):
+            r = lv.rng.random()
+            lv.decor[(x, y)] = HALL_WALL[2] if r < 0.05 else HALL_WALL[1] if r < 0.3 else HALL_WALL[0]
+            lv.keep_clear(x, y)
+
+
+def simple_monster(lv, x, y, hits=2):
+    """A simple monster that takes `hits` hits, flinching ("hurt") at each."""
+    return enemy(lv, 'MonsterSimple', x, y, maxHitToKill=hits, hitEventName='hurt')
+
+
+def pacing_bomb(lv, x, y, span):
+    """A bomb creature pacing `span` units to the right of x and back."""
+    lv.keep_clear(x, y)
+    return lv.point('BombCreature', x, y, localWaypoints=lv.path(x, y, [(0, 0), (span, 0)], name='bomb creature path'))
+
+
+def embers(lv, points):
+    """Embers drifting up from the lava (drifting scenery)."""
+    for x, y in points:
+        lv.point('DriftingLeaf', x, y, name='ember')
+
+
+def motor_ride(lv, x0, x1, G, name):
+    """A lava lake from x0 to x1 crossed by a motor whose deck is level with the banks; landmarks name + 'Edge'
+    (where the run stops to board) and name + 'Ride' (the motor's travel)."""
+    lava(lv, x0, x1, G)
+    deck = G - MOTOR_DECK
+    start, end = x0 + 1.3, x1 - 1.3
+    bank = lv.point('', end, deck, name='motor landing')
+    lv.point('Motor', start, deck, name='Motor', Destination=bank)
+    lv.landmark(name + 'Edge', x0 - 0.6, G)
+    lv.landmark(name + 'Ride', (start + end) / 2, deck, w=end - start)
+
+
+def mortar(lv, x, y, trigger_x, G, shots=4):
+    """A mortar on the battlements at (x, y) that lobs `shots` grenades down to its left once the player
+    passes trigger_x."""
+    gun = lv.point('GrenadeThrower', x, y, name='mortar', maxItemsSpawned=shots)
+    lv.point('MessageTrigger', trigger_x, G, name='mortar alarm', message='Play', Targets=[gun])
+    return gun
+
+
+def level_3_2():
+    W, H = 214, 18
+    G = 4
+    lv = Level('Level3-2', W, H, seed=32, tileset='castle')
+    castle_managers(lv, 'World 03-02', timer=300, next_level='Level3-3')
+    scenery(lv, W, H)
+
+    # The gatehouse: bullets, and two simple monsters that flinch at the first shot and fall at the second.
+    lv.ground(0, 30, G)
+    lv.fill(0, 1, G, H)
+    player(lv, 3, G)
+    checkpoint(lv, 3, G)
+    lv.point('BulletPickup', 6, G + 0.6)
+    lv.point('BulletPickup', 7, G + 0.6)
+    coins(lv, 9, G + 1.5, 3)
+    simple_monster(lv, 15, G)
+    simple_monster(lv, 19, G)
+    # The bailey: a bomb creature paces the road. Jump it; touching it costs a heart and it blows up.
+    pacing_bomb(lv, 23, G, 4)
+    coins(lv, 23, G + 3, 4)
+    embers(lv, ((12, 8), (26, 9)))
+
+    # A first tongue of lava, two wide, then the lake's shore.
+    lava(lv, 30, 32, G)
+    lv.landmark('FirstLavaJump', 29.7, G)
+    lv.ground(32, 46, G)
+    checkpoint(lv, 38, G)
+    lv.point('BulletPickup', 36, G + 0.6)
+    simple_monster(lv, 43, G, hits=1)
+
+    # The lava lake, crossed in the motor; embers drift overhead.
+    motor_ride(lv, 46, 74, G, 'Lake')
+    coins(lv, 52, G + 2.4, 8, step=2.5)
+    embers(lv, ((50, 7), (56, 8.5), (62, 6.5), (68, 8)))
+
+    # The far bank: a mortar on the battlements lobs grenades onto the road when the player comes by.
+    lv.ground(74, 100, G)
+    checkpoint(lv, 75, G)
+    lv.point('BulletPickup', 78, G + 0.6)
+    lv.fill(86, 96, G + 4, G + 5)  # the battlement walk, over the road
+    mortar(lv, 87.2, G + 5.6, 76, G)  # at the battlement's end, aimed down the road
+    lv.landmark('UnderFire', 77, G)  # past the alarm, in sight of the mortar
+    lv.landmark('Shelter', 74.8, G)  # back out of the grenades' reach
+    # The alarm also lets out a simple monster from the gate ahead, to walk into the barrage.
+    runner = simple_monster(lv, 92, G)
+    lv.point('MonsterGroupTrigger', 76, G, name='mortar alarm monster', Monsters=[runner])
+    coins(lv, 86, G + 1.5, 4)
+    lv.point('Heart', 98, G + 0.6)
+
+    # The guard hall, a step up from the road (so nothing that walks the road wanders in and shoves the
+    # captain about): BossLastenemy keeps watch in a long chamber; beaten, it pays its points, its bar goes,
+    # and the level goes on.
+    H1 = G + 1
+    lv.ground(100, 104, H1)
+    hall(lv, 104, 136, H1, H1 + 6)
+    lv.landmark('HallStep', 99.2, G)
+    checkpoint(lv, 105, H1)
+    for x in (106, 107, 108):
+        lv.point('BulletPickup', x, H1 + 0.6)
+    hall_bar = lv.obj('BossHealthBar', 118, 13, name='guard boss health bar', visible=False)
+    guard = lv.point('BossLastenemy', 129, H1, name='BossLastenemy', HealthBar=hall_bar, MinusDissapear=hall_bar,
+                     health=120.0)
+    lv.point('MessageTrigger', 113, H1, name='guard boss start', message='Play', Targets=[guard])
+    lv.point('MonsterGroupTrigger', 113, H1, name='guard boss bar', Monsters=[hall_bar])
+    lv.landmark('GuardHall', 119, H1)  # where the route stands to fight it
+    lv.point('Heart', 133, H1 + 0.6)
+
+    # Stepping stones over the lava, a bomb creature on the far side, and simple monsters.
+    lava(lv, 136, 146, G)
+    lv.fill(138, 140, 0, G, kind='b')
+    lv.fill(142, 144, 0, G, kind='b')
+    lv.landmark('StonesJump1', 135.7, H1)
+    lv.landmark('StonesJump2', 139.7, G)
+    lv.landmark('StonesJump3', 143.7, G)
+    embers(lv, ((138, 7.5), (144, 8.5)))
+    lv.ground(146, 163, G)
+    checkpoint(lv, 149, G)
+    lv.point('BulletPickup', 151, G + 0.6)
+    pacing_bomb(lv, 155, G, 4)
+    # A step up to the last stretch: its monsters keep to it, away from the bomb creature.
+    U = G + 1
+    lv.ground(163, W, U)
+    lv.landmark('LastStep', 162.2, G)
+    simple_monster(lv, 169, U)
+    coins(lv, 165, U + 1.5, 4)
+    simple_monster(lv, 177, U, hits=1)
+    lv.point('BulletPickup', 181, U + 0.6)
+
+    # BOSS_3's arena, the last screen: it cruises between its perches, low over the floor at the far end
+    # (where a shot can reach it) and high over the way in (where it clears a player walking under), and
+    # swoops at the player.
+    A = W - 20
+    perches = [lv.point('', A + dx, U + dy, name='flier perch') for dx, dy in ((8, 3.6), (13, 1.1), (17, 1.7), (15, 3.4))]
+    # A swoop that connects costs a heart, not all three: a second contact waits a second.
+    boss_arena(lv, W, H, U, 'BOSS_3', bullets_inside=(4, 5, 6), PointBackUps=perches, rateDamage=1.0)
+    flier = next(o for o in lv.objects if o['type'] == 'BOSS_3')
+    flier['y'] = U + 1.8  # it hovers; it does not stand
+
+    lv.scatter_decor(density=0.25)
+    return lv
+
+
+LEVELS.append(level_3_2)
+
 
 # ---------------------------------------------------------------------------------------------------------
 # 3-3 "The Demon's Keep", the last level of the game: the castle's whole cast on one run. A flame jet and a

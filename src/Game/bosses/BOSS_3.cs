@@ -12,7 +12,7 @@ namespace Platformer.Game;
 /// <para><see cref="speedAttack"/> keeps its default of 0: a boss left at it stops dead when it swoops, so
 /// its template sets the speed.</para>
 /// </summary>
-public sealed class BOSS_3 : Behaviour, ICanTakeDamage
+public sealed class BOSS_3 : Behaviour, ICanTakeDamage, IAuthoringCheck
 {
     /// <summary>Within this distance a target counts as reached.</summary>
     const float Reach = 0.1f;
@@ -143,6 +143,17 @@ public sealed class BOSS_3 : Behaviour, ICanTakeDamage
             GameManager.Instance.GameFinish();
         }
         BackUp();
+    }
+
+    /// <summary>A flier with nowhere to cruise or retreat to cannot fly at all: its first frame would pick a
+    /// point from an empty list. A map must give it at least one back-up point.</summary>
+    public string AuthoringProblem(out string field)
+    {
+        field = nameof(PointBackUps);
+        if (PointBackUps == null || PointBackUps.Length == 0) return "the flier needs at least one back-up point to cruise between and retreat to";
+        foreach (var point in PointBackUps)
+            if (point == null) return "every back-up point must be an object of the map";
+        return null;
     }
 
     // The boss family's contact rule, with this boss's own values.

@@ -77,7 +77,8 @@ public static class BossTemplates
             givePlayerDamage = 1,
             delayHit = 0.3f,
         }));
-        templates.Register(LastEnemy, s => BuildBoss(s, LastEnemy, "boss_demon", new Color(0.75f, 1f, 0.75f), new BossLastenemy
+        // The castle's guard captain, in its own plate; it clanks down when beaten.
+        templates.Register(LastEnemy, s => BuildBoss(s, LastEnemy, "boss_knight", Color.White, new BossLastenemy
         {
             health = 50,
             speed = 1.6f,
@@ -86,6 +87,8 @@ public static class BossTemplates
             delayHit = 0.3f,
             pointToGivePlayer = 1000,
             DestroyEffect = s.Runtime.Templates.Get(LevelObjectTemplates.ExplosionEffect),
+            deadSound = new AudioClip("knight_die"),
+            attackSound = new AudioClip("knight_swing"),
         }));
         templates.Register(HealthBarName, BuildHealthBar);
         templates.Register(Gate, BuildGate);
@@ -122,8 +125,9 @@ public static class BossTemplates
         boss.centerPoint = centre;
         boss.playerLayer = PlayerMask;
         boss.HurtEffect = scene.Runtime.Templates.Get(LevelObjectTemplates.HitEffect);
-        boss.deadSound = new AudioClip("boss_die");
-        boss.attackSound = new AudioClip("swing");
+        // A member with a voice of its own keeps it.
+        boss.deadSound ??= new AudioClip("boss_die");
+        boss.attackSound ??= new AudioClip("swing");
         o.AddComponent(boss);
         return o;
     }

@@ -68,7 +68,7 @@ public static class OtherBossTemplates
         return o;
     }
 
-    /// <summary>A great bird: a trigger body that flies by itself (kinematic until its death lets it fall).</summary>
+    /// <summary>A gargoyle of the castle: a trigger body that flies by itself (kinematic until its death lets it fall).</summary>
     static SceneObject BuildFlier(Scene scene)
     {
         var sheet = LevelObjectTemplates.Sheet(scene, "boss_flier");
@@ -97,8 +97,8 @@ public static class OtherBossTemplates
             speedAttack = FlierSwoopSpeed,
             attackMin = 3,
             attackMax = 6,
-            attackSound = new AudioClip("swing"),
-            deadSound = new AudioClip("boss_die"),
+            attackSound = new AudioClip("gargoyle_screech"),
+            deadSound = new AudioClip("gargoyle_die"),
             DamageToPlayer = 1,
             canBeKillOnHead = true,
             pushPlayer = new Vector2(4, 10),

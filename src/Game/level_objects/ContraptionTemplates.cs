@@ -14,6 +14,7 @@ public static class ContraptionTemplates
 {
     public const string Bomb = "Bomb";
     public const string Grenade = "Grenade";
+    public const string GrenadeThrower = "GrenadeThrower";
     public const string BlastBomb = "BlastBomb";
     public const string Mine = "Mine";
     public const string BombCreature = "BombCreature";
@@ -37,6 +38,8 @@ public static class ContraptionTemplates
     // Where a vehicle's deck top sits above its position (the art's bottom edge), in units.
     const float BoatDeckTop = 0.75f, MotorDeckTop = 1.1f;
     const float DeckThickness = 0.3f;
+    /// <summary>Where a mortar's muzzle is from the foot of its art, in units.</summary>
+    static readonly Vector2 MortarMuzzle = new(0.3f, 0.6f);
 
     static readonly ConditionalWeakTable<SpriteSheet, AnimatorController> motorControllers = new();
 
@@ -44,6 +47,7 @@ public static class ContraptionTemplates
     {
         templates.Register(Bomb, BuildBomb);
         templates.Register(Grenade, BuildGrenade);
+        templates.Register(GrenadeThrower, BuildGrenadeThrower);
         templates.Register(BlastBomb, BuildBlastBomb);
         templates.Register(Mine, BuildMine);
         templates.Register(BombCreature, BuildBombCreature);
@@ -113,6 +117,29 @@ public static class ContraptionTemplates
             pointToGivePlayer = 100,
             minForce = new Vector2(-4, 5),
             maxForce = new Vector2(-2, 8),
+        });
+        return o;
+    }
+
+    /// <summary>
+    /// A mortar on the battlements: once something calls its Play (a message trigger) it lobs a few grenades
+    /// down to its left, one at a time after random pauses. Its position is the muzzle, where they leave; maps
+    /// set how many with <c>maxItemsSpawned</c>.
+    /// </summary>
+    static SceneObject BuildGrenadeThrower(Scene scene)
+    {
+        var o = scene.CreateObject(GrenadeThrower);
+        o.layer = SceneryLayer;
+        var barrel = scene.CreateObject("Barrel", o);
+        barrel.localPosition = new Vector3(MortarMuzzle.X, -MortarMuzzle.Y, 0);
+        Sprite(barrel, Sheet(scene, "mortar").Clip("idle"), order: 5);
+        o.AddComponent(new AutoSpawn
+        {
+            SpawnObjects = new[] { scene.Runtime.Templates.Get(Grenade) },
+            maxItemsSpawned = 4,
+            TimeMin = 1.2f,
+            TimeMax = 2.2f,
+            spawnSound = new AudioClip("mortar"),
         });
         return o;
     }
@@ -192,6 +219,13 @@ public static class ContraptionTemplates
                 : LevelObjectTemplates.Playing(sheet.Clip(clip)),
         });
         o.AddComponent(vehicle);
+        if (vehicle is ZoridMotor)
+        {
+            // Keeps what lies beside and under the motor's wheels, for scenes that want to know.
+            var probe = scene.CreateObject("GroundProbe", o);
+            probe.localPosition = new Vector3(0, 0.3f, 0);
+            probe.AddComponent(new RayCastCheckCollision { CollisionMask = Layers.GetMask("Ground"), rayLengthLeft = 1.6f, rayLengthRight = 1.6f, rayBottomRange = 2f });
+        }
         return o;
     }
 
@@ -244,6 +278,8 @@ public static class ContraptionTemplates
         Sprite(o, Sheet(scene, "falling_plank").Clip("idle"), order: 2);
         o.AddComponent(new AudioSource { clip = new AudioClip("break"), playOnCreate = false, volume = 0.5f });
         o.AddComponent(new platformfall());
+        // A plank that gives way over solid ground lands in a puff of dust.
+        o.AddComponent(new hitfx { explosion = scene.Runtime.Templates.Get(LevelObjectTemplates.DustEffect) });
         return o;
     }
 

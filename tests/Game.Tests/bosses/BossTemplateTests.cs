@@ -38,6 +38,48 @@ public class BossTemplateTests
         Assert.Equal(layer, Layers.LayerToName(built.layer));
     }
 
+    /// <summary>The castle's guard captain and its gargoyle wear art of their own, untinted, that no other boss
+    /// borrows, and speak with voices of their own: the family's builder keeps a member's own sounds instead
+    /// of giving every boss the same groan.</summary>
+    [Theory]
+    [InlineData(BossTemplates.LastEnemy)]
+    [InlineData(OtherBossTemplates.Flier)]
+    public void The_castle_bosses_have_their_own_look_and_voice(string name)
+    {
+        string[] bosses = { BossTemplates.Boss1, BossTemplates.Demon, BossTemplates.LastBone, BossTemplates.Boss5, BossTemplates.MidBoss,
+            BossTemplates.LastEnemy, OtherBossTemplates.Thrower, OtherBossTemplates.Flier };
+        var built = new Dictionary<string, SceneObject>();
+        using var level = TemplateLevel(t =>
+        {
+            CoreTemplates.Register(t);
+            PlayerTemplates.Register(t);
+            EnemyTemplates.Register(t);
+            LevelObjectTemplates.Register(t);
+            BossTemplates.Register(t);
+            OtherBossTemplates.Register(t);
+        }, (s, t) =>
+        {
+            for (int i = 0; i < bosses.Length; i++) built[bosses[i]] = Put(s, t, bosses[i], 10 + 6 * i, 5);
+            // The flier needs somewhere to fly to.
+            built[OtherBossTemplates.Flier].GetComponent<BOSS_3>().PointBackUps = new[] { s.CreateObject("perch") };
+        }, out _, -3);
+        level.Run(1);
+
+        var me = built[name].GetComponent<SpriteRenderer>();
+        Assert.Equal(Color.White, me.color);
+        foreach (var other in bosses.Where(b => b != name))
+            Assert.NotEqual(built[other].GetComponent<SpriteRenderer>().sprite.texture.image, me.sprite.texture.image);
+
+        var (attack, death) = built[name].GetComponent<BossLastenemy>() is { } captain
+            ? (captain.attackSound, captain.deadSound)
+            : (built[name].GetComponent<BOSS_3>().attackSound, built[name].GetComponent<BOSS_3>().deadSound);
+        var family = built[BossTemplates.Boss1].GetComponent<BOSS_1>();
+        Assert.NotEqual(family.deadSound.name, death.name);
+        Assert.NotEqual(family.attackSound.name, attack.name);
+        foreach (var clip in new[] { attack, death })
+            Assert.True(File.Exists(Path.Combine(ContentFolder.Require(), "sounds", clip.name + ".wav")), $"{name}: no sound '{clip.name}'");
+    }
+
     [Fact]
     public void The_world_1_boss_stands_on_the_ground_takes_a_hit_per_bullet_and_its_death_finishes_the_level()
     {

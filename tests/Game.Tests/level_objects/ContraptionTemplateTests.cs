@@ -122,6 +122,45 @@ public class ContraptionTemplateTests
     }
 
     [Fact]
+    public void A_plank_gives_way_in_a_puff_of_dust_and_puffs_again_where_it_lands()
+    {
+        SceneObject plank = null;
+        using var level = Level((s, t) => plank = Put(s, t, ContraptionTemplates.FallingPlatform, 10, 2.5f), out var player);
+        Place(player, 10, 3.1f);
+        Assert.True(level.Runner.RunUntil(() => plank.GetComponent<platformfall>().alreadyPlayed, 60), "the plank creaks");
+        level.RunSeconds(platformfall.GiveWayDelay - 0.1f);
+        Assert.Null(level.Scene.FindByName(LevelObjectTemplates.DustEffect)); // no dust while it holds
+
+        // Loose, it knocks against its rider: the first puff, up where it was.
+        Assert.True(level.Runner.RunUntil(() => level.Scene.FindByName(LevelObjectTemplates.DustEffect) != null, 30), "dust as it gives way");
+        Assert.InRange(level.Scene.FindByName(LevelObjectTemplates.DustEffect).position.Y, 2f, 2.6f);
+        // Down on the ground: another.
+        Assert.True(level.Runner.RunUntil(() => level.Scene.FindByName(LevelObjectTemplates.DustEffect)?.position.Y < 1f, 120), "dust where it lands");
+        Assert.InRange(plank.position.Y, 0f, 1f);
+        Assert.Equal(plank.position.X, level.Scene.FindByName(LevelObjectTemplates.DustEffect).position.X, 2);
+    }
+
+    [Fact]
+    public void The_motor_template_probes_the_ground_under_its_wheels_and_a_wall_beside_it()
+    {
+        SceneObject motor = null;
+        using var level = Level((s, t) =>
+        {
+            motor = Put(s, t, ContraptionTemplates.Motor, 20, 0);
+            motor.GetComponent<ZoridMotor>().Destination = Thing(s, "There", 40, 0);
+            var wall = s.CreateObject("Wall");
+            wall.layer = Layers.NameToLayer("Ground");
+            wall.position = new Vector3(22, 1, 0);
+            wall.AddComponent(new BoxCollider { size = new Vector2(1, 2) });
+        }, out _);
+        level.Run(2);
+        var probe = motor.GetComponentInChildren<RayCastCheckCollision>();
+        Assert.True(probe.State.isCollidingBottomLeft && probe.State.isCollidingBottomRight, "ground under both wheels");
+        Assert.True(probe.State.isCollidingRight, "the wall ahead");
+        Assert.False(probe.State.isCollidingLeft, "nothing behind");
+    }
+
+    [Fact]
     public void The_player_template_standing_still_rides_the_shuttle_deck_template_and_leaves_it_behind_on_stepping_off()
     {
         SceneObject deck = null;

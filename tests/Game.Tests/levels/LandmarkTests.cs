@@ -18,6 +18,7 @@ public class LandmarkTests
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     [InlineData("Level3-1")]
+    [InlineData("Level3-2")]
     [InlineData("Level3-3")]
     public void A_levels_named_markers_are_plain_and_each_name_means_one_place(string level)
     {

@@ -105,6 +105,7 @@ public class LevelContentTests
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     [InlineData("Level3-1")]
+    [InlineData("Level3-2")]
     [InlineData("Level3-3")]
     public void Every_pit_has_a_kill_zone_under_it(string level)
     {

@@ -17,6 +17,7 @@ public class LevelReplayTests
     [InlineData("Level2-2")]
     [InlineData("Level2-3")]
     [InlineData("Level3-1")]
+    [InlineData("Level3-2")]
     [InlineData("Level3-3")]
     public void The_replay_finishes_the_level_and_unlocks_what_comes_next(string level)
     {
@@ -45,10 +46,12 @@ public class LevelReplayTests
         // left alive.
         var bosses = session.Scene.FindAll<BossBase>();
         var thrower = session.Scene.FindFirst<BOSS_2>();
-        if (bosses.Count > 0 || thrower != null)
+        var flier = session.Scene.FindFirst<BOSS_3>();
+        if (bosses.Count > 0 || thrower != null || flier != null)
         {
             Assert.All(bosses, boss => Assert.True(boss.isDead, $"{level}: finished with {boss.SceneObject.name} alive"));
             Assert.True(thrower?.isDead ?? true, $"{level}: finished with the thrower alive");
+            Assert.True(flier?.isDead ?? true, $"{level}: finished with the flier alive");
             Assert.All(session.Scene.FindAll<CloseGateBoss>(), gate => Assert.True(gate.isClosing));
             Assert.True(shookAtTheGate, $"{level}: the arena's gate came down without shaking the camera");
         }
