@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<PhysicsBody> movedBodies = new(64);
     readonly List<Collider> movedColliders = new(64);
     bool configurePending;
+    readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
     readonly SpareBodies spareBodies = new();
     readonly SpareFixtures spareFixtures = new();
 
@@ -66,7 +67,6 @@ public sealed partial class PhysicsWorld : ISceneSystem
         scratchCircle.Position = centre;
         return scratchCircle;
     }
-    readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
 
     static PhysicsWorld()
     {
