@@ -100,6 +100,28 @@ public class ContentTests
         }
     }
 
+    /// <summary>
+    /// The castle's near layer shows, through every lava pit, the strip just under the floor's top. Whatever
+    /// stands in its lake must sink into the lava there: a pillar's plinth at the lake's edge reads in play
+    /// as a stepping stone in the pit.
+    /// </summary>
+    [Fact]
+    public void The_castle_near_layers_pillars_sink_into_its_lava_lake()
+    {
+        const int LakeTop = 286; // the lake's rippling crest lies a few rows above this everywhere
+        var (width, height, rgba) = PngReader.Read(Path.Combine(ContentFolder.Require(), "backgrounds", "castle_near.png"));
+        var lava = AssetGen.WorldTheme.Castle.Liquid;
+        var notLava = new List<string>();
+        for (int y = LakeTop; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                var p = new AssetGen.Rgba(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+                if (!lava.Contains(p)) notLava.Add($"({x},{y})");
+            }
+        Assert.True(notLava.Count == 0, $"{notLava.Count} pixels under the lake's top are not lava, first {string.Join(" ", notLava.Take(5))}");
+    }
+
     [Fact]
     public void Images_are_found_under_sprites_or_content()
     {

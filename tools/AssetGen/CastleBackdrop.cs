@@ -313,13 +313,14 @@ public static class CastleBackdrop
         for (int y = 210; y < 282; y++)
             for (int x = 0; x < Width; x++)
                 if (c.Get(x, y).A < 40) c.Set(x, y, Rgba.Clear);
-        LavaLake(c, 282);
 
-        // Pillars standing in the lava, two whole and two broken.
+        // Pillars standing in the lava, two whole and two broken. The lake is poured over their feet: a plinth
+        // at the lake's edge shows through a pit just under the floor's top and reads as a stepping stone.
         Wrapped(70, x => Pillar(c, (int)x, 44, 300, 26));
         Wrapped(390, x => Pillar(c, (int)x, 24, 300, 30));
         Wrapped(290, x => Pillar(c, (int)x, 188, 300, 26, broken: true));
         Wrapped(545, x => Pillar(c, (int)x, 150, 300, 28, broken: true));
+        LavaLake(c, 282);
 
         // Chains hanging from above: some end in hooks, one is slung between two others.
         Wrapped(150, x => HangingChain(c, (int)x, 0, 118, hook: true));

@@ -643,7 +643,41 @@ public static class EnemyArt
     {
         var sheet = new SpriteSheet("gear", 32, 32) { PivotX = 0.5f, PivotY = 0.5f };
         sheet.AddClip("spin", 12, true, Enumerable.Range(0, 4).Select(GearFrame));
+        sheet.AddClip("blade", 12, true, Enumerable.Range(0, 4).Select(BladeFrame));
         return sheet;
+    }
+
+    /// <summary>The gear trap's wheel: a saw of hooked, red-hot teeth round a rust-dark disc, so a trap never
+    /// passes for one of the scenery's grey gears turning in the masonry.</summary>
+    static Canvas BladeFrame(int f)
+    {
+        var c = new Canvas(32, 32);
+        int teeth = 10;
+        float step = MathF.PI * 2 / teeth;
+        float rot = f * step / 4;
+        for (int k = 0; k < teeth; k++)
+        {
+            float a = rot + k * step;
+            // A hooked tooth: rises from the rim at a, its point leaning forward to a + step * 0.55.
+            float b = a + step * 0.55f, e = a + step * 0.9f;
+            c.FillPolygon(Silver,
+                16 + MathF.Cos(a) * 10, 16 + MathF.Sin(a) * 10,
+                16 + MathF.Cos(b) * 15.5f, 16 + MathF.Sin(b) * 15.5f,
+                16 + MathF.Cos(e) * 10, 16 + MathF.Sin(e) * 10);
+            c.FillCircle(16 + MathF.Cos(b) * 14, 16 + MathF.Sin(b) * 14, 1.1f, Scarlet);
+        }
+        c.FillCircle(16, 16, 11, Maroon);
+        c.FillCircle(16, 16, 9.5f, Rust);
+        c.FillCircle(15, 15, 7, Red);
+        c.FillCircle(16, 16, 4, Gold);
+        c.FillCircle(16, 16, 1.8f, Ink);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = rot * 2 + k * MathF.PI * 2 / 3;
+            c.FillCircle(16 + MathF.Cos(a) * 6.5f, 16 + MathF.Sin(a) * 6.5f, 1.2f, Orange);
+        }
+        c.Outline(Ink);
+        return c;
     }
 
     static Canvas GearFrame(int f)

@@ -354,7 +354,7 @@ def level_1_2():
 # 1-3 "Meadow's End", the last level of the world: a gate that sets a pipe spitting walkers, hills up to
 # a cliff and the big drop into a valley the camera won't leave again, platforms over a spike pit, a
 # cannon battery, ledges up to a high road, and BOSS_1's arena, whose boss ends the level (and the world)
-# when it dies. Checkpoints at 3, 76, 142, 184 and 222.
+# when it dies. Checkpoints at 3, 76, 142, 184 and 226.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 def level_1_3():
@@ -469,15 +469,18 @@ def level_1_3():
 
 
 def boss_arena(lv, W, H, G, boss_type, bar_y=None, bullets_inside=(), **boss_props):
-    """A boss's arena at the end of a level, its last screen (A = W - 20 to W), on ground whose top is G: a
-    checkpoint with bullets and a heart before it (and bullets_inside, offsets from A, inside); past the entrance
+    """A boss's arena at the end of a level, its last screen (A = W - 20 to W), on ground whose top is G: a heart
+    before it, a checkpoint just inside with bullets after it (and bullets_inside, offsets from A); past the entrance
     (a wall hangs over it, the gate hidden inside) the gate comes down behind the player and shakes the camera.
     Halfway in, a message trigger starts the boss and reveals its health bar, and the camera settles on the
     whole arena. The boss stands by the far wall; its death finishes the level."""
     A = W - 20
-    checkpoint(lv, A - 4, G)
+    # The arena's checkpoint stands just inside its left wall: once the player is in, the camera never shows
+    # anything left of A again, so a continue from further back would bring the player back out of sight.
+    # Its bullets lie past it, so the same continue lays them out again.
+    checkpoint(lv, A + 0.5, G)
     lv.point('Heart', A - 5, G + 0.6)
-    for x in (A - 3, A - 2, A - 1) + tuple(A + dx for dx in bullets_inside):
+    for x in (A + 1, A + 2, A + 3) + tuple(A + dx for dx in bullets_inside):
         lv.point('BulletPickup', x, G + 0.6)
     lv.fill(A, A + 3, G + 6, H)
     gate = lv.point('BossGate', A + 1.5, G + 6.5, name='arena gate')

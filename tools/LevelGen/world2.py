@@ -155,7 +155,7 @@ def level_2_1():
 # 2-2 "Smugglers' Cove": bombs by an orc, a boat across the cove over a shark, a bird on the far shore and a
 # blast bomb a snail walks into, creaking planks over the water, BOSSenemy in a cave chamber (the level goes
 # on past it), a shuttling boat deck over a lagoon, mines dropping out of the sky, and BossLastBone behind
-# the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 182.
+# the arena gate at the end, whose death finishes the level. Checkpoints at 3, 60, 103, 136 and 186.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 def level_2_2():
@@ -263,7 +263,7 @@ def level_2_2():
 # 2-3 "Thrower's Cove", the last level of the world and the shore's hardest run: a pool of stepping stones
 # with a leaping fish, a bomb to set off beside an orc, birds over the sand, a rocky monster, the boat over
 # the shark's lagoon, a second orc and a snail, the spider's cave, a second pool, and BOSS_2's arena, whose
-# thrower ends the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 186.
+# thrower ends the level (and the world) when it dies. Checkpoints at 3, 76, 128 and 190.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 def level_2_3():

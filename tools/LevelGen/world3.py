@@ -60,7 +60,7 @@ def enemy(lv, kind, x, y, **props):
 # 3-1 "Castle Gate": a hall of turning gears and a skeleton, lava pits with fire balls leaping out of them,
 # a passage of flame jets, a steel monster and gear traps grinding in the floor, a lava lake crossed on a
 # moving platform, travelling flames rolling down the long gallery, the hidden tiki walking its loop, and
-# BOSS_5's arena, whose death finishes the level. Checkpoints at 3, 70, 118 and 196.
+# BOSS_5's arena, whose death finishes the level. Checkpoints at 3, 70, 118 and 200.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 def gate_fire_pit(lv, x0, x1, G, height, name):
@@ -175,7 +175,7 @@ LEVELS = [level_3_1]
 # the lava lake under drifting embers, a mortar on the battlements lobbing grenades onto the road, the
 # guard hall where BossLastenemy keeps watch (beaten, it pays its points and the level goes on), stepping
 # stones over lava, and BOSS_3 circling its arena at the end, whose death finishes the level.
-# Checkpoints at 3, 38, 75, 105, 149 and 190, before the arena.
+# Checkpoints at 3, 38, 75, 105, 149 and 194.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 MOTOR_DECK = 1.1  # a motor's deck top sits this far above its position
@@ -341,7 +341,7 @@ LEVELS.append(level_3_2)
 # skeleton in the gatehouse, fire balls leaping from a lava pit, a steel monster and a bomb creature in the
 # lower hall, a moving platform over the lava lake, travelling flames down the long gallery under a gear
 # trap, a tiki in the chapel, three fire pits between pillars, then the guard room (skeleton, steel monster,
-# bomb creatures, a row of flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 166.
+# bomb creatures, a row of flame jets) and BOSSDemon's arena. Checkpoints at 3, 52, 104, 137 and 170.5 (inside the arena).
 # ---------------------------------------------------------------------------------------------------------
 
 JET_SPACING = 0.9  # a row of jets this far apart leaves no gap to stand in

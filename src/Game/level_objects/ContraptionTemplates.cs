@@ -288,7 +288,8 @@ public static class ContraptionTemplates
     {
         var o = scene.CreateObject(name);
         var wheel = scene.CreateObject("Wheel", o);
-        var frame = Sheet(scene, "gear").Clip("spin")[0];
+        // The trap is a red-hot saw, the scenery's gears grey wheels: the player tells harm from decor at a glance.
+        var frame = Sheet(scene, "gear").Clip(trap ? "blade" : "spin")[0];
         wheel.AddComponent(new SpriteRenderer { sprite = frame, sortingLayer = trap ? SortingLayers.Midground : SortingLayers.Background, sortingOrder = 6 });
         if (trap)
         {

@@ -69,6 +69,27 @@ public class ContraptionTemplateTests
         Assert.DoesNotContain(level.Log.Entries, e => e.Kind == LogKind.Error && !e.Text.StartsWith("No camera Shake"));
     }
 
+    /// <summary>A gear trap hurts and a scenery gear does not, and both turn in the castle's masonry, often at
+    /// a jump's height: the trap must not wear the scenery gear's picture.</summary>
+    [Fact]
+    public void A_gear_trap_is_drawn_unlike_any_frame_of_the_scenerys_gears()
+    {
+        SceneObject decor = null, trap = null;
+        using var level = Level((s, t) =>
+        {
+            decor = Put(s, t, ContraptionTemplates.Gear, 14, 6);
+            trap = Put(s, t, ContraptionTemplates.GearTrap, 18, 6);
+        }, out _);
+        level.Run(2);
+        var spin = LevelObjectTemplates.Sheet(level.Scene, "gear").Clip("spin");
+        var decorFrames = Enumerable.Range(0, spin.frameCount).Select(i => spin[i]).ToList();
+        var trapPicture = trap.GetComponentInChildren<SpriteRenderer>(true).sprite;
+        Assert.Contains(decor.GetComponentInChildren<SpriteRenderer>(true).sprite, decorFrames);
+        Assert.DoesNotContain(decorFrames, f => f.texture == trapPicture.texture && f.rect.Equals(trapPicture.rect));
+        Assert.NotNull(trap.GetComponent<GiveDamageToPlayer>());
+        Assert.Null(decor.GetComponent<GiveDamageToPlayer>());
+    }
+
     [Fact]
     public void The_player_template_rides_the_boat_template_to_its_destination()
     {
