@@ -8,8 +8,10 @@ public class LevelFrameBenchmarks
 {
     ReplayFrames run;
 
-    [Params("Level1-1", "Level1-2", "Level1-3", "Level2-1")]
+    [ParamsSource(nameof(Levels))]
     public string Level;
+
+    public static IEnumerable<string> Levels => ReplayDigests.Levels;
 
     [GlobalSetup]
     public void Setup() => run = new ReplayFrames(Level, warmUp: true);

@@ -1,4 +1,5 @@
 using Platformer.Engine;
+using Platformer.Game;
 
 namespace Platformer.Benchmarks;
 
@@ -6,20 +7,8 @@ namespace Platformer.Benchmarks;
 static class ReplayDigests
 {
     static readonly int Every = int.TryParse(Environment.GetEnvironmentVariable("DIGEST_EVERY"), out int n) ? n : 500;
-    /// <summary>Every level with a shipped replay, in world and level order.</summary>
-    public static readonly string[] Levels = ShippedLevels();
-
-    static string[] ShippedLevels()
-    {
-        var levels = new List<(int world, int level, string name)>();
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.Require(), Platformer.Game.LevelReplays.Folder), "*.replay"))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (Platformer.Game.GameScenes.TryLevelNumbers(name, out int world, out int level)) levels.Add((world, level, name));
-        }
-        levels.Sort();
-        return levels.ConvertAll(l => l.name).ToArray();
-    }
+    /// <summary>Every shipped level with a replay, in play order.</summary>
+    public static readonly IReadOnlyList<string> Levels = LevelReplays.Shipped(ContentFolder.Require());
 
     public static void Print(TextWriter output)
     {

@@ -13,7 +13,7 @@ namespace Platformer.Benchmarks;
 [MemoryDiagnoser]
 public class SpawnBenchmarks
 {
-    [Params(EnemyTemplates.CannonBall, LevelObjectTemplates.HitEffect)]
+    [Params(EnemyTemplates.CannonBall, LevelObjectTemplates.HitEffect, LevelObjectTemplates.TreasureCoin)]
     public string What;
 
     GameSession session;

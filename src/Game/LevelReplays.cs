@@ -10,6 +10,22 @@ public static class LevelReplays
 
     public static string PathOf(string contentFolder, string level) => Path.Combine(contentFolder, Folder, level + ".replay");
 
+    /// <summary>Every level that has its replay (a replay file named after a level scene), in play order: a
+    /// level joins the lists of benchmarks and whole-replay checks as soon as its replay is recorded.</summary>
+    public static List<string> Shipped(string contentFolder)
+    {
+        var levels = new List<(int world, int level, string name)>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(contentFolder, Folder), "*.replay"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (GameScenes.TryLevelNumbers(name, out int world, out int level)) levels.Add((world, level, name));
+        }
+        levels.Sort();
+        var names = new List<string>(levels.Count);
+        foreach (var l in levels) names.Add(l.name);
+        return names;
+    }
+
     public static (int world, int level) Numbers(string scene) =>
         GameScenes.TryLevelNumbers(scene, out int world, out int level) ? (world, level)
             : throw new ArgumentException($"'{scene}' is not a level scene", nameof(scene));

@@ -64,4 +64,38 @@ public class SteadyFrameAllocationTests
         Assert.Equal(50, walker.beats - beatsBefore); // the sequences really ran: 2 beats every 4 frames
         Assert.InRange(walker.pings - pingsBefore, repeatingCalls ? 16 : 0, repeatingCalls ? 17 : 0); // every 6 frames
     }
+
+    [Fact]
+    public void A_re_parent_allocates_only_when_the_new_parent_needs_room_for_it_and_then_it_is_counted()
+    {
+        var rt = new Runtime(seed: 1);
+        rt.Scenes.Register(new CodeScene("boats", _ => { }));
+        rt.Scenes.LoadScene("boats");
+        var s = rt.ActiveScene;
+        for (int round = 0; round < 2; round++) // the first round pays the runtime's first-use costs
+        {
+            var boat = s.CreateObject("boat");
+            var other = s.CreateObject("other boat");
+            var rider = s.CreateObject("rider");
+            other.SetParent(boat); // the boat's list has room for more than one now
+            var moves = new (SceneObject to, bool needsRoom)[]
+            {
+                (other, true),  // a first child: the list is made
+                (boat, false),  // room left from the other boat
+                (null, false),  // back among the roots, where it was
+                (other, false), // the list made before is kept
+            };
+            foreach (var (to, needsRoom) in moves)
+            {
+                int counted = s.childRoomMade;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rider.SetParent(to);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Same(to, rider.parent);
+                if (round == 0) continue;
+                Assert.Equal(needsRoom ? 1 : 0, s.childRoomMade - counted);
+                Assert.Equal(needsRoom, allocated > 0);
+            }
+        }
+    }
 }

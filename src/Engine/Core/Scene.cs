@@ -58,6 +58,10 @@ public sealed class Scene
 
     /// <summary>Label texts changed so far (<see cref="Text.text"/> set to another text).</summary>
     public int textsChanged { get; internal set; }
+
+    /// <summary>Re-parents so far that needed more room in the new parent's child list (its first child, say):
+    /// the list then allocates. Other re-parents allocate nothing.</summary>
+    public int childRoomMade { get; internal set; }
     bool objectsDirty, steppersDirty;
 
     internal void PoseChanged(SceneObject o)
@@ -453,7 +457,11 @@ public sealed class Scene
         steppersDirty = true;
     }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        if (roots.Count == roots.Capacity) childRoomMade++;
+        roots.Add(o);
+    }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
     // ---------- finding ----------

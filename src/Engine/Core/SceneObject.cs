@@ -81,7 +81,11 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this);
         else Scene.RemoveRoot(this);
         parent = newParent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null)
+        {
+            if (parent.children.Count == parent.children.Capacity) Scene.childRoomMade++;
+            parent.children.Add(this);
+        }
         else Scene.AddRoot(this);
         Scene.uiVersion++;
         Scene.hierarchyVersion++;

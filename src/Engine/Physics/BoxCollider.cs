@@ -67,7 +67,8 @@ public sealed class CircleCollider : Collider
     {
         float r = Scaled(scale);
         if (r <= 0) return;
-        shapes.Add(new CircleShape(r, Density) { Position = A(Place(offset, 0, scale)) });
+        var centre = A(Place(offset, 0, scale));
+        shapes.Add(world?.ScratchCircle(r, Density, centre) ?? new CircleShape(r, Density) { Position = centre });
     }
 }
 

@@ -37,8 +37,10 @@ public sealed partial class PhysicsWorld
     List<long> currentOrder = new(256), previousOrder = new(256);
     readonly List<Collider> movers = new(64);
     readonly List<(Collider self, Collider other, TriggerEvent kind)> triggerEvents = new(512);
-    readonly List<Begun> begun = new(16);
-    readonly List<Collision> collisionPool = new(8);
+    // Made up front for a good many contacts beginning in one step (crates landing together), not in play.
+    const int SpareBegun = 32;
+    readonly List<Begun> begun = new(SpareBegun);
+    readonly List<Collision> collisionPool = SpareCollisions(2 * SpareBegun);
     Collider triggerSelf;
     PhysicsBody triggerSelfBody;
     Fixture triggerFixture;
@@ -202,6 +204,13 @@ public sealed partial class PhysicsWorld
             DeliverCollision(e.b, toB);
         }
         begun.Clear();
+    }
+
+    static List<Collision> SpareCollisions(int count)
+    {
+        var pool = new List<Collision>(count);
+        for (int i = 0; i < count; i++) pool.Add(new Collision());
+        return pool;
     }
 
     Collision Rent(ref int used, Collider other, Collider self, Vector2 point, Vector2 normal, Vector2 relativeVelocity)

@@ -54,6 +54,19 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<Collider> movedColliders = new(64);
     bool configurePending;
     readonly HashSet<PhysicsBody> configureSet = new(16); // sets sized up front: a first use in play would allocate
+    readonly SpareBodies spareBodies = new();
+    readonly SpareFixtures spareFixtures = new();
+
+    // The one circle every circle collider builds into: the fixture made from it keeps a copy of its own.
+    readonly CircleShape scratchCircle = new(1, 1);
+
+    internal CircleShape ScratchCircle(float radius, float density, AVec centre)
+    {
+        scratchCircle.Radius = radius;
+        scratchCircle.Density = density;
+        scratchCircle.Position = centre;
+        return scratchCircle;
+    }
 
     static PhysicsWorld()
     {
@@ -71,6 +84,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         scene.trackMoves = true;
         PresizeTreeStacks(world);
+        ContactRoom.Make(world, ContactRoom.spares);
         rayCallback = RayReport;
         insideCallback = InsideReport;
         shortRayCallback = ShortRayReport;
@@ -261,11 +275,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
             case Collider col: Detach(col); break;
             case PhysicsBody b:
                 DetachBody(b);
-                if (b.body != null && b.body.World == world) world.Remove(b.body);
+                if (b.body != null && b.body.World == world) GiveUp(b.body);
                 b.body = null;
                 if (b.SceneObject != null)
-                    foreach (var comp in b.SceneObject.Components)
-                        if (comp is Collider oc && oc != c) Rebuild(oc);
+                {
+                    var comps = b.SceneObject.Components;
+                    for (int i = 0; i < comps.Count; i++)
+                        if (comps[i] is Collider oc && oc != c) Rebuild(oc);
+                }
                 break;
             case SpringJoint j: DetachJoint(j); break;
         }
@@ -327,7 +344,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         float rot = o.rotation;
         if (b.body == null || b.body.World != world)
         {
-            b.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
+            b.body = spareBodies.Take(world, Collider.A(p), rot * (MathF.PI / 180f), b.AetherType);
             b.body.Tag = b;
             b.body.LinearVelocity = Collider.A(b.initialVelocity);
             b.body.AngularVelocity = b.initialAngularVelocity;
@@ -359,7 +376,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             b.body.Enabled = false;
             if (b.SceneObject == null || b.SceneObject.isDestroyed)
             {
-                world.Remove(b.body);
+                GiveUp(b.body);
                 b.body = null;
             }
         }
@@ -426,7 +443,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         else
         {
-            c.body = world.CreateBody(Collider.A(p), rot * (MathF.PI / 180f), BodyType.Static);
+            c.body = spareBodies.Take(world, Collider.A(p), rot * (MathF.PI / 180f), BodyType.Static);
             c.ownsBody = true;
         }
         c.syncedPosition = p;
@@ -436,7 +453,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.BuildShapes(shapeBuffer, scale);
         foreach (var shape in shapeBuffer)
         {
-            var f = c.body.CreateFixture(shape);
+            var f = spareFixtures.Create(c.body, shape, c.isTrigger);
             shapesBuilt++;
             f.Tag = c;
             f.IsSensor = c.isTrigger;
@@ -459,6 +476,25 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
     }
 
+    /// <summary>Takes a body out of the world for good, keeping it and its circles for later objects when there
+    /// is room. Its shapes come off first, in the order the world would take their proxies away, and leave their
+    /// colliders' lists, so no collider still holds a kept fixture.</summary>
+    void GiveUp(Body body)
+    {
+        if (spareBodies.HasRoom)
+        {
+            var shapes = body.FixtureList;
+            while (shapes.Count > 0)
+            {
+                var f = shapes[0];
+                body.Remove(f);
+                (f.Tag as Collider)?.fixtures.Remove(f);
+                spareFixtures.Keep(f);
+            }
+        }
+        spareBodies.Remove(world, body);
+    }
+
     void Detach(Collider c)
     {
         if (!c.inWorld) return;
@@ -466,10 +502,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
         colliders.Remove(c);
         MoversChanged();
         grid.Remove(c);
-        if (c.ownsBody) world.Remove(c.body);
+        if (c.ownsBody) GiveUp(c.body);
         else if (c.body.World != null)
         {
-            foreach (var f in c.fixtures) c.body.Remove(f);
+            // A body given up (its component removed) is emptied and may already serve another object.
+            foreach (var f in c.fixtures)
+                if (f.Body == c.body) { c.body.Remove(f); spareFixtures.Keep(f); }
             var pb = c.SceneObject?.GetComponent<PhysicsBody>();
             if (pb != null && pb.body == c.body) ApplyMass(pb);
         }

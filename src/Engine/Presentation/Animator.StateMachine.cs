@@ -204,5 +204,5 @@ public sealed partial class Animator
         ClearTriggers();
     }
 
-    void ClearTriggers() => triggers.Clear();
+    void ClearTriggers() => triggers?.Clear();
 }

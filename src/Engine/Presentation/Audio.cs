@@ -57,7 +57,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     readonly Runtime runtime;
     readonly List<AudioEvent> events = new(4096); // a level's worth, so recording does not grow it in play
-    readonly HashSet<AudioSource> playing = new();
+    readonly HashSet<AudioSource> playing = new(64); // sized up front: a first loop in play would allocate
 
     public RecordingAudioBackend(Runtime runtime) => this.runtime = runtime;
 

@@ -22,7 +22,13 @@ public class Menu_GUI : Behaviour
         if (gm == null || lm == null) return;
         Show(scoreText, gm.Point, ref shownScore, "0000000");
         Show(coinText, gm.Coin, ref shownCoins, "00");
-        Show(timerText, lm.currentTimer, ref shownTimer, "000");
+        int timer = lm.currentTimer;
+        if (timer != shownTimer)
+        {
+            // The timer ticks once a second through steady play; its texts are made once for the process.
+            shownTimer = timer;
+            timerText.text = timer >= 0 && timer < TimerTexts.Length ? TimerTexts[timer] : timer.ToString(TimerFormat, CultureInfo.InvariantCulture);
+        }
         Show(bulletText, gm.Bullet, ref shownBullets, null);
         int lives = gm.SavedLives;
         if (lives != shownLives)
@@ -30,6 +36,16 @@ public class Menu_GUI : Behaviour
             shownLives = lives;
             liveText.text = "x" + lives.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    const string TimerFormat = "000";
+    static readonly string[] TimerTexts = MakeTimerTexts();
+
+    static string[] MakeTimerTexts()
+    {
+        var texts = new string[1000];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(TimerFormat, CultureInfo.InvariantCulture);
+        return texts;
     }
 
     static void Show(Text label, int value, ref int shown, string format)

@@ -5,20 +5,20 @@ namespace Platformer.Game.Tests.levels;
 /// <summary>
 /// Along each level's replay, a frame that makes nothing allocates nothing. Making something is: a scene object
 /// created or destroyed, a timed sequence started or a delayed call queued (each is an object of its own), a
-/// collider's shapes built, a label given another text, a line logged (an ad event), an ad asked for, a scene
-/// loaded or the game state changed. Frames with an ad on screen count like any other. Measured with
+/// collider's shapes built, a label given another text, an object re-parented where the new parent's child list
+/// has no room left (its first child), a line logged (an ad event), an ad asked for, or a scene loaded. A change
+/// of game state is not in the list: it allocates nothing of its own. Frames with an ad on screen count like any
+/// other. Measured with
 /// the thread's allocation counter on a second play of the replay, so what the runtime does once per process
 /// (compiling, loading types, filling lookup caches) is out of the count.
 /// </summary>
 [Collection(AllocationCounting.Name)]
 public class SteadyFrameAllocationTests
 {
+    public static TheoryData<string> ShippedLevels => new(LevelReplays.Shipped(WorldSession.ContentFolder));
+
     [Theory]
-    [InlineData("Level1-1")]
-    [InlineData("Level1-2")]
-    [InlineData("Level1-3")]
-    [InlineData("Level2-1")]
-    [InlineData("Level3-1")]
+    [MemberData(nameof(ShippedLevels))]
     public void Frames_that_make_nothing_allocate_nothing_over_the_whole_replay(string level)
     {
         var recording = InputRecording.Load(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
@@ -52,7 +52,7 @@ public class SteadyFrameAllocationTests
     }
 
     /// <summary>Everything a frame can make, counted.</summary>
-    readonly record struct Made(int created, int destroyed, long timedWork, long shapes, int texts, int logged, int ads, GameState state)
+    readonly record struct Made(int created, int destroyed, long timedWork, long shapes, int texts, int childRoom, int logged, int ads)
     {
         public static Made Of(Runtime runtime)
         {
@@ -60,8 +60,7 @@ public class SteadyFrameAllocationTests
             var physics = scene.TryGetService<PhysicsWorld>();
             return new Made(runtime.objectsCreated, runtime.objectsDestroyed,
                 scene.Scheduler.sequencesStarted + scene.Scheduler.callsQueued,
-                physics?.shapesBuilt ?? 0, scene.textsChanged, runtime.Log.Entries.Count, AdService.Of(runtime)?.adsCreated ?? 0,
-                GameManager.Instance?.State ?? GameState.Menu);
+                physics?.shapesBuilt ?? 0, scene.textsChanged, scene.childRoomMade, runtime.Log.Entries.Count, AdService.Of(runtime)?.adsCreated ?? 0);
         }
     }
 }
