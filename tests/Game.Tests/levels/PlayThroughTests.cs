@@ -30,26 +30,20 @@ public class PlayThroughTests
     /// <summary>What <see cref="GameManager"/> logs on finishing a world's last level.</summary>
     const string LastLevelLine = "Completed the last level, if this is not the final level, please uncheck isLastLevelOfWorld in LevelManager script";
 
-    static bool Shipped(string level) => File.Exists(ReplayFiles.PathOf(WorldSession.ContentFolder, level));
-
     [Fact]
-    public void The_list_holds_every_shipped_level_and_each_switched_on_level_has_its_replay()
+    public void The_table_is_every_shipped_level_in_play_order_each_with_its_replay()
     {
-        var listed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var l in Levels)
-        {
-            Assert.True(listed.Add(l.Name), $"{l.Name} is listed twice");
-            Assert.True(Shipped(l.Name), $"{l.Name} has no replay at {ReplayFiles.PathOf(WorldSession.ContentFolder, l.Name)}: record it with tools/ReplayBot");
-        }
-
-        // A level map or a level replay the list doesn't know would be left out of the play-through.
+        var names = Levels.Select(l => l.Name).ToList();
+        // The level replays there are, in play order: a level whose replay is missing, or a replay the table
+        // doesn't know, would be left out of the play-through.
         var content = WorldSession.ContentFolder;
-        var shipped = Directory.GetFiles(Path.Combine(content, GameScenes.LevelsFolder), "*.tmj")
-            .Concat(Directory.GetFiles(Path.Combine(content, ReplayFiles.Folder), "*.replay"))
-            .Select(Path.GetFileNameWithoutExtension)
-            .Where(n => GameScenes.TryLevelNumbers(n, out _, out _));
-        foreach (var name in shipped)
-            Assert.True(listed.Contains(name), $"{name} ships but is not in {nameof(PlayThroughTests)}.{nameof(Levels)}: add it in play order");
+        Assert.Equal(names, LevelReplays.Shipped(content));
+        foreach (var map in Directory.GetFiles(Path.Combine(content, GameScenes.LevelsFolder), "*.tmj"))
+        {
+            var name = Path.GetFileNameWithoutExtension(map);
+            if (GameScenes.TryLevelNumbers(name, out _, out _))
+                Assert.True(names.Contains(name), $"{name} ships but is not in {nameof(PlayThroughTests)}.{nameof(Levels)}: add it in play order");
+        }
 
         // Play order is world by world, level by level, and each world ends on the level that opens the next.
         for (int i = 0; i < Levels.Length; i++)
