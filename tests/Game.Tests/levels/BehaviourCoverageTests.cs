@@ -58,9 +58,11 @@ public class BehaviourCoverageTests : IClassFixture<GameCensus>
     static readonly string[] WithoutBehaviour = { nameof(ObjectWaterDown) };
 
     /// <summary>
-    /// Waiting for a place: classes in no world's cast yet (a self-showing interstitial). Each needs a level
-    /// that places it, or the home scene (then it moves to <see cref="HomeScenesOwn"/>); remove it here when
-    /// it has one.
+    /// Waiting for a place: classes in no world's cast yet. The self-showing interstitial covers whatever scene
+    /// carries it as soon as it has loaded (a level's start banner, the home scene's menus on every visit), and
+    /// the levels already show the menu manager's interstitial once they end, so no scene carries it for now.
+    /// A class here needs a level that places it, or the home scene (then it moves to
+    /// <see cref="HomeScenesOwn"/>); remove it here when it has one.
     /// </summary>
     static readonly string[] AwaitingALevel = { nameof(AdManager) };
 
