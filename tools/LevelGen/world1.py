@@ -32,6 +32,15 @@ def managers(lv, name, timer, next_level, last=False, alarm=60, music='music_lev
     lv.point('SoundManager', 3, lv.height - 1, name='SoundManager', musicsGame=music)
 
 
+def start(lv, x1, top):
+    """The level's opening: ground from 0 to x1 whose top is `top`, a wall at the left edge, the player and
+    the first checkpoint three units in."""
+    lv.ground(0, x1, top)
+    lv.fill(0, 1, top, lv.height)
+    player(lv, 3, top)
+    checkpoint(lv, 3, top)
+
+
 def player(lv, x, y):
     lv.keep_clear(x, y)
     return lv.point('Player', x, y, name='Player')
@@ -140,10 +149,7 @@ def level_1_1():
     scenery(lv, W, H)
 
     # A wall at the left edge and the first meadow.
-    lv.ground(0, 24, 3)
-    lv.fill(0, 1, 3, H)
-    player(lv, 3, 3)
-    checkpoint(lv, 3, 3)
+    start(lv, 24, 3)
     coins(lv, 7, 4.5, 3)
     # Blocks from below: a brick that breaks, a rocky block that pays three times, a brick.
     block(lv, 'BlockDestroyable', 11, 6)
@@ -251,10 +257,7 @@ def level_1_2():
     managers(lv, 'World 01-02', timer=250, next_level='Level1-3')
     scenery(lv, W, H)
 
-    lv.ground(0, 24, 3)
-    lv.fill(0, 1, 3, H)
-    player(lv, 3, 3)
-    checkpoint(lv, 3, 3)
+    start(lv, 24, 3)
     lv.point('BulletPickup', 8, 3.6)
     lv.point('BulletPickup', 9, 3.6)
     lv.slope_up(10, 3)
@@ -363,10 +366,7 @@ def level_1_3():
     managers(lv, 'World 01-03', timer=300, next_level='MainMenu', last=True)
     scenery(lv, W, H)
 
-    lv.ground(0, 46, 3)
-    lv.fill(0, 1, 3, H)
-    player(lv, 3, 3)
-    checkpoint(lv, 3, 3)
+    start(lv, 46, 3)
     coins(lv, 7, 4.6, 4)
     block(lv, 'BlockRocky', 12, 6, maxHit=4)
     block(lv, 'BlockDestroyable', 13, 6, Treasure=['BulletPickup'])

@@ -16,7 +16,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from tmj import Level, tile, write_maps  # noqa: E402
-from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag, boss_arena  # noqa: E402
+from world1 import OUT, managers, start, player, checkpoint, coins, kill_zones, platform, flag, boss_arena  # noqa: E402
 
 LIQUID_BODY = tile('liquid_body')
 BACK_WALL = (tile('back_wall'), tile('back_wall_alt'), tile('back_wall_feature'))  # plain, alternate, and a feature now and then
@@ -77,10 +77,7 @@ def level_2_1():
     scenery(lv, W, H)
 
     # The beach: a wall at the left, bullets to pick up, a snail to shoot.
-    lv.ground(0, 28, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 28, G)
     lv.point('BulletPickup', 7, G + 0.6)
     coins(lv, 9, G + 1.5, 3)
     lv.point('BulletPickup', 13, G + 0.6)
@@ -166,10 +163,7 @@ def level_2_2():
     scenery(lv, W, H)
 
     # The beach: bullets, a snail, and a row of bombs the orc behind them waits by.
-    lv.ground(0, 30, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 30, G)
     lv.point('BulletPickup', 6, G + 0.6)
     lv.point('BulletPickup', 7, G + 0.6)
     coins(lv, 9, G + 1.5, 3)
@@ -274,10 +268,7 @@ def level_2_3():
     scenery(lv, W, H)
 
     # The beach: bullets, a snail, and a bird hovering over the sand.
-    lv.ground(0, 26, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 26, G)
     lv.point('BulletPickup', 7, G + 0.6)
     coins(lv, 9, G + 1.5, 3)
     enemy(lv, 'MonsterSnail', 16, G)

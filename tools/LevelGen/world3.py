@@ -16,7 +16,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from tmj import Level, tile, write_maps  # noqa: E402
-from world1 import OUT, managers, player, checkpoint, coins, kill_zones, platform, flag, boss_arena  # noqa: E402
+from world1 import OUT, managers, start, player, checkpoint, coins, kill_zones, platform, flag, boss_arena  # noqa: E402
 
 LAVA_BODY = tile('liquid_body')
 LAVA_DROP = 0.5  # the lava's surface lies this far below the ground's top
@@ -91,10 +91,7 @@ def level_3_1():
     scenery(lv, W, H)
 
     # The gate hall: a wall at the left, bullets, gears turning in the masonry, a skeleton on patrol.
-    lv.ground(0, 30, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 30, G)
     for x in (6, 7, 8):
         lv.point('BulletPickup', x, G + 0.6)
     lv.point('Gear', 11, G + 5.5, name='hall gear')
@@ -239,10 +236,7 @@ def level_3_2():
     scenery(lv, W, H)
 
     # The gatehouse: bullets, and two simple monsters that flinch at the first shot and fall at the second.
-    lv.ground(0, 30, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 30, G)
     lv.point('BulletPickup', 6, G + 0.6)
     lv.point('BulletPickup', 7, G + 0.6)
     coins(lv, 9, G + 1.5, 3)
@@ -384,10 +378,7 @@ def level_3_3():
     scenery(lv, W, H)
 
     # The gatehouse: bullets, a gear turning on the wall, a skeleton, then a flame jet to leap.
-    lv.ground(0, 25, G)
-    lv.fill(0, 1, G, H)
-    player(lv, 3, G)
-    checkpoint(lv, 3, G)
+    start(lv, 25, G)
     lv.point('BulletPickup', 6, G + 0.6)
     lv.point('BulletPickup', 7, G + 0.6)
     lv.point('Gear', 10, G + 6)
