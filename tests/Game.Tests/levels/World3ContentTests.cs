@@ -20,15 +20,18 @@ public class World3ContentTests
         return all.Select(o => o.GetComponent<T>()).Where(c => c != null).ToList();
     }
 
-    [Fact]
-    public void The_last_level_of_the_game_opens_in_the_castle_and_ends_in_the_demons_arena_behind_a_gate()
+    [Theory]
+    [InlineData("Level3-1", "World 03-01", "Level3-2", false)]
+    [InlineData("Level3-2", "World 03-02", "Level3-3", false)]
+    [InlineData("Level3-3", "World 03-03", "MainMenu", true)]
+    public void A_castle_level_opens_with_its_banner_checkpoints_camera_and_castle_and_has_no_flag(string level, string banner, string next, bool last)
     {
-        using var session = WorldSession.Open("Level3-3");
+        using var session = WorldSession.Open(level);
         var s = session.Scene;
         var levelManager = LevelManager.Instance;
-        Assert.Equal("World 03-03", levelManager.LevelName);
-        Assert.Equal("MainMenu", levelManager.nextLevelName);
-        Assert.True(levelManager.isLastLevelOfWorld);
+        Assert.Equal(banner, levelManager.LevelName);
+        Assert.Equal(next, levelManager.nextLevelName);
+        Assert.Equal(last, levelManager.isLastLevelOfWorld);
         Assert.InRange(levelManager.timer, 150, 400);
         var menu = MenuManager.Instance;
         Assert.True(menu.Startmenu.activeSelf);
@@ -40,13 +43,23 @@ public class World3ContentTests
         Assert.NotNull(s.FindFirst<HealthBar>());
         Assert.True(levelManager.Checkpoints.Count >= 2, $"{levelManager.Checkpoints.Count} checkpoints");
         Assert.True(session.Player.controller.collisions.below);
-        var camera = s.FindFirst<CameraFollow>();
-        Assert.Equal(LevelInfo.Of(s).size, camera._max);
+        Assert.Equal(LevelInfo.Of(s).size, s.FindFirst<CameraFollow>()._max);
         Assert.Contains("castle", s.FindFirst<BackGroundController>().Background.texture.image);
-
-        // No flag: the demon's death finishes the game. It waits with its bar hidden at the far end of the
-        // arena, and sees the whole arena, so it comes for a player who keeps to the gate.
+        // No flag: each ends in a boss's arena, whose boss's death finishes the level.
         Assert.Null(s.FindFirst<GameFinishFlag>());
+        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void The_last_level_of_the_game_ends_in_the_demons_arena_behind_a_gate()
+    {
+        using var session = WorldSession.Open("Level3-3");
+        var s = session.Scene;
+        var levelManager = LevelManager.Instance;
+        for (int i = 0; i < 130; i++) session.Step();
+
+        // The demon waits with its bar hidden at the far end of the arena, and sees the whole arena, so it
+        // comes for a player who keeps to the gate.
         var demon = Assert.Single(s.FindAll<BOSSDemon>());
         Assert.Same(demon, Assert.Single(s.FindAll<BossBase>()));
         Assert.NotNull(demon.Stone);
@@ -151,28 +164,6 @@ public class World3ContentTests
         session.Step();
         for (int w = 1; w <= HomeScene.Worlds; w++)
             Assert.False(HomeFixture.Child(home.WorldsChoose, "World" + w).GetComponent<MainMenu_World>().Locked.activeSelf, $"world {w} is locked");
-    }
-
-    [Fact]
-    public void The_castle_gate_opens_with_its_banner_checkpoints_camera_and_castle_and_has_no_flag()
-    {
-        using var session = WorldSession.Open("Level3-1");
-        var s = session.Scene;
-        var levelManager = LevelManager.Instance;
-        Assert.Equal("World 03-01", levelManager.LevelName);
-        Assert.Equal("Level3-2", levelManager.nextLevelName);
-        Assert.False(levelManager.isLastLevelOfWorld);
-        Assert.InRange(levelManager.timer, 150, 400);
-        Assert.True(MenuManager.Instance.Startmenu.activeSelf);
-        for (int i = 0; i < 130; i++) session.Step();
-        Assert.Equal(GameState.Playing, GameManager.Instance.State);
-        Assert.True(MenuManager.Instance.GUI.activeSelf);
-        Assert.True(levelManager.Checkpoints.Count >= 2, $"{levelManager.Checkpoints.Count} checkpoints");
-        Assert.True(session.Player.controller.collisions.below);
-        Assert.Equal(LevelInfo.Of(s).size, s.FindFirst<CameraFollow>()._max);
-        Assert.Contains("castle", s.FindFirst<BackGroundController>().Background.texture.image);
-        Assert.Null(s.FindFirst<GameFinishFlag>());
-        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
 
     [Fact]
@@ -340,29 +331,6 @@ public class World3ContentTests
         Assert.False(warden.HealthBar.SceneObject.activeSelf);
         Assert.Equal(0, Clones(s, session.Runtime.Templates.Get(LevelObjectTemplates.VictoryEffect)));
         Assert.True(session.Player.SceneObject.position.X > gate.SceneObject.position.X);
-    }
-
-    [Fact]
-    public void The_lava_causeway_opens_with_its_banner_and_the_castle_frame()
-    {
-        using var session = WorldSession.Open("Level3-2");
-        var s = session.Scene;
-        var levelManager = LevelManager.Instance;
-        Assert.Equal("World 03-02", levelManager.LevelName);
-        Assert.Equal("Level3-3", levelManager.nextLevelName);
-        Assert.False(levelManager.isLastLevelOfWorld);
-        Assert.InRange(levelManager.timer, 150, 400);
-        Assert.True(MenuManager.Instance.Startmenu.activeSelf);
-        for (int i = 0; i < 130; i++) session.Step();
-        Assert.Equal(GameState.Playing, GameManager.Instance.State);
-        Assert.True(MenuManager.Instance.GUI.activeSelf);
-        Assert.True(levelManager.Checkpoints.Count >= 2, $"{levelManager.Checkpoints.Count} checkpoints");
-        Assert.True(session.Player.controller.collisions.below);
-        Assert.Equal(LevelInfo.Of(s).size, s.FindFirst<CameraFollow>()._max);
-        Assert.Contains("castle", s.FindFirst<BackGroundController>().Background.texture.image);
-        // No flag: the gargoyle's death finishes the level.
-        Assert.Null(s.FindFirst<GameFinishFlag>());
-        Assert.DoesNotContain(session.Runtime.Log.Entries, e => e.Kind == LogKind.Error);
     }
 
     [Fact]
